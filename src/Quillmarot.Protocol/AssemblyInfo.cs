@@ -1,0 +1,1 @@
+namespace Quillmarot.Protocol;
