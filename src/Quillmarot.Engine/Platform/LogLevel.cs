@@ -1,0 +1,8 @@
+namespace Quillmarot.Engine.Platform;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
