@@ -1,0 +1,7 @@
+namespace Quillmarot.Protocol;
+
+/// <summary>Puzzle fragments granted by the event line.</summary>
+public sealed class CommPuzzle
+{
+    public List<CommPuzzleItem> puzzles = new();
+}

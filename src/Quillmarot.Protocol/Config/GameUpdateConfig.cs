@@ -1,0 +1,12 @@
+namespace Quillmarot.Protocol;
+
+/// <summary>The update prompt.</summary>
+public sealed class GameUpdateConfig
+{
+    public string name = "";
+    public int latest_Code;
+    public int force_Code;
+    public string path = "";
+    public string title = "";
+    public string des = "";
+}

@@ -1,0 +1,8 @@
+namespace Quillmarot.Protocol;
+
+/// <summary>Reward mode and label.</summary>
+public sealed class OtherConfig
+{
+    public string type = "";
+    public string name = "";
+}

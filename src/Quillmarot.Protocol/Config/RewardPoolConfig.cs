@@ -1,0 +1,7 @@
+namespace Quillmarot.Protocol;
+
+/// <summary>Golden-egg pools.</summary>
+public sealed class RewardPoolConfig
+{
+    public List<PoolReward> rewards = new();
+}
