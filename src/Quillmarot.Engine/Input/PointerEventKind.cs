@@ -1,0 +1,9 @@
+namespace Quillmarot.Engine.Input;
+
+public enum PointerEventKind
+{
+    Move,
+    Down,
+    Up,
+    Scroll,
+}

@@ -1,0 +1,11 @@
+namespace Quillmarot.Engine.Resources;
+
+/// <summary>Registers the components the engine itself provides; each engine area adds its own here.</summary>
+internal static class EngineComponents
+{
+    public static void Register(ComponentRegistry registry)
+    {
+        // Interface, rendering, physics and audio components are added by their areas.
+        _ = registry;
+    }
+}
