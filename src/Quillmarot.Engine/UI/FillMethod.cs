@@ -1,0 +1,8 @@
+namespace Quillmarot.Engine.UI;
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+    Radial360,
+}

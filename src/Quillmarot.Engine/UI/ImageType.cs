@@ -1,0 +1,8 @@
+namespace Quillmarot.Engine.UI;
+
+public enum ImageType
+{
+    Simple,
+    Sliced,
+    Filled,
+}
