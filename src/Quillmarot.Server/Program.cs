@@ -1,4 +1,17 @@
-var builder = WebApplication.CreateBuilder(args);
-var app = builder.Build();
-app.MapGet("/healthz", () => "ok");
-app.Run();
+using Quillmarot.Server;
+
+GameServerOptions options;
+try
+{
+    options = ServerCommandLine.Parse(args);
+}
+catch (Exception e) when (e is ArgumentException or InvalidDataException)
+{
+    Console.Error.WriteLine(e.Message);
+    Console.Error.WriteLine(ServerCommandLine.USAGE);
+    return 2;
+}
+
+await using var host = await GameServerHost.StartAsync(options);
+await host.WaitForShutdownAsync();
+return 0;

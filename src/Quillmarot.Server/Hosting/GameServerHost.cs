@@ -1,0 +1,144 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+using Quillmarot.Protocol;
+
+namespace Quillmarot.Server;
+
+/// <summary>
+/// The game server on Kestrel: the standalone executable and the game's embedded server both run
+/// through this class. <see cref="StartAsync"/> migrates the storage, binds and returns once the
+/// server accepts requests; <see cref="StopAsync"/> finishes the requests in flight.
+/// </summary>
+public sealed partial class GameServerHost : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    private readonly IGameStore _store;
+    private bool _disposed;
+
+    private GameServerHost(WebApplication app, IGameStore store, IReadOnlyList<string> urls)
+    {
+        _app = app;
+        _store = store;
+        Urls = urls;
+        BaseUrl = urls[0].TrimEnd('/');
+    }
+
+    /// <summary>The first bound address without a trailing "/", such as "http://127.0.0.1:40123".</summary>
+    public string BaseUrl { get; }
+
+    /// <summary>Every bound address.</summary>
+    public IReadOnlyList<string> Urls { get; }
+
+    public static async Task<GameServerHost> StartAsync(GameServerOptions options, CancellationToken ct = default)
+    {
+        var settings = options.Settings ?? BuildSettings.Load(GameServerOptions.DefaultSettingsPath);
+        var cipher = new PayloadCipher(settings.CipherKey, settings.CipherIv);
+        var calendar = new ServerCalendar(options.Clock ?? new SystemServerClock(), options.TimeZone ?? TimeZoneInfo.Local);
+
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            Args = [],
+            ApplicationName = "Quillmarot.Server",
+            ContentRootPath = AppContext.BaseDirectory,
+        });
+        builder.Logging.ClearProviders();
+        builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        if (options.ConfigureLogging != null)
+        {
+            options.ConfigureLogging(builder.Logging);
+        }
+        else
+        {
+            builder.Logging.AddJsonConsole();
+        }
+        builder.WebHost.UseUrls([.. options.Urls]);
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = EncipheredBody.MAX_BYTES;
+        });
+        builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = options.ShutdownTimeout);
+        if (!options.HandleConsoleSignals)
+        {
+            builder.Services.AddSingleton<IHostLifetime, EmbeddedHostLifetime>();
+        }
+
+        var contentDir = options.ContentDir ?? GameServerOptions.DefaultContentDir;
+        var store = GameStores.Create(options.Database, options.DataDir ?? GameServerOptions.DefaultDataDir);
+        WebApplication? app = null;
+        try
+        {
+            await store.MigrateAsync(ct);
+            builder.Services.AddSingleton(store);
+            builder.Services.AddSingleton(cipher);
+            builder.Services.AddSingleton(calendar);
+            builder.Services.AddSingleton(services =>
+                new ConfigurationContent(contentDir, services.GetRequiredService<ILogger<ConfigurationContent>>()));
+            builder.Services.AddSingleton<EncipheredBody>();
+            builder.Services.AddSingleton<SessionGate>();
+            builder.Services.AddSingleton<LoginEndpoint>();
+            builder.Services.AddSingleton<SyncEndpoint>();
+            builder.Services.AddSingleton<GameRecordEndpoints>();
+            builder.Services.AddSingleton<CacheEndpoints>();
+            builder.Services.AddSingleton<ConfigurationEndpoint>();
+            builder.Services.AddSingleton<DeleteEndpoint>();
+            app = builder.Build();
+            app.UseMiddleware<RequestLog>();
+            app.UseMiddleware<ApiErrors>();
+            ApiRoutes.Map(app);
+            options.ExtraEndpoints?.Invoke(app);
+            await app.StartAsync(ct);
+
+            var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.ToArray() ?? [];
+            if (addresses.Length == 0)
+            {
+                throw new InvalidOperationException("the server bound no address");
+            }
+            var host = new GameServerHost(app, store, addresses);
+            LogStarted(app.Services.GetRequiredService<ILogger<GameServerHost>>(), string.Join(", ", addresses), store.Description,
+                app.Services.GetRequiredService<ConfigurationContent>().Directory, calendar.TimeZone.Id);
+            return host;
+        }
+        catch
+        {
+            if (app != null)
+            {
+                await app.DisposeAsync();
+            }
+            await store.DisposeAsync();
+            throw;
+        }
+    }
+
+    /// <summary>Completes when the server has been told to stop (Ctrl+C, SIGTERM) and has stopped.</summary>
+    public Task WaitForShutdownAsync(CancellationToken ct = default) => _app.WaitForShutdownAsync(ct);
+
+    /// <summary>Stops accepting connections and waits for the requests in flight (up to the shutdown timeout).</summary>
+    public Task StopAsync(CancellationToken ct = default) => _app.StopAsync(ct);
+
+    public async ValueTask DisposeAsync()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        try
+        {
+            await _app.StopAsync();
+        }
+        finally
+        {
+            await _app.DisposeAsync();
+            await _store.DisposeAsync();
+        }
+    }
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "server listening on {Urls}; storage {Storage}; content {Content}; server day in {TimeZone}")]
+    private static partial void LogStarted(ILogger logger, string urls, string storage, string content, string timeZone);
+}

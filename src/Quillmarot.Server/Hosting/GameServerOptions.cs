@@ -1,0 +1,55 @@
+using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.Logging;
+using Quillmarot.Protocol;
+
+namespace Quillmarot.Server;
+
+/// <summary>How a <see cref="GameServerHost"/> runs. Every member has a working default.</summary>
+public sealed class GameServerOptions
+{
+    /// <summary>A free port on the loopback interface.</summary>
+    public const string FREE_LOOPBACK = "http://127.0.0.1:0";
+
+    /// <summary>Addresses to listen on, such as "http://0.0.0.0:8080"; port 0 picks a free port.</summary>
+    public IReadOnlyList<string> Urls { get; init; } = [FREE_LOOPBACK];
+
+    /// <summary>
+    /// A PostgreSQL connection string (contains "Host=") or the path of a SQLite file; null means a
+    /// SQLite file in <see cref="DataDir"/>.
+    /// </summary>
+    public string? Database { get; init; }
+
+    /// <summary>Folder of the served configurations; null means the packaged "content/file" next to the executable.</summary>
+    public string? ContentDir { get; init; }
+
+    /// <summary>Folder of the SQLite file; null means the user's local data folder, "Quillmarot/server".</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>The game's settings (cipher key and vector); null loads "content/settings.json" next to the executable.</summary>
+    public BuildSettings? Settings { get; init; }
+
+    /// <summary>Time zone of the server day; null means the machine's.</summary>
+    public TimeZoneInfo? TimeZone { get; init; }
+
+    /// <summary>Source of the current time; null means the machine's clock.</summary>
+    public IServerClock? Clock { get; init; }
+
+    /// <summary>Sets up logging; null writes JSON lines to the console (information and above).</summary>
+    public Action<ILoggingBuilder>? ConfigureLogging { get; init; }
+
+    /// <summary>Extra endpoints mapped next to the game's (benchmarks, tests).</summary>
+    public Action<IEndpointRouteBuilder>? ExtraEndpoints { get; init; }
+
+    /// <summary>When true, Ctrl+C and SIGTERM stop the server (the standalone executable).</summary>
+    public bool HandleConsoleSignals { get; init; }
+
+    /// <summary>How long a stop waits for requests in flight.</summary>
+    public TimeSpan ShutdownTimeout { get; init; } = TimeSpan.FromSeconds(15);
+
+    public static string DefaultContentDir => Path.Combine(AppContext.BaseDirectory, "content", "file");
+
+    public static string DefaultSettingsPath => Path.Combine(AppContext.BaseDirectory, "content", "settings.json");
+
+    public static string DefaultDataDir =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Quillmarot", "server");
+}

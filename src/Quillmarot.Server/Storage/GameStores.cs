@@ -1,0 +1,23 @@
+namespace Quillmarot.Server;
+
+/// <summary>Chooses the storage engine from the "--db" value.</summary>
+public static class GameStores
+{
+    /// <summary>File name of the SQLite database in the data folder.</summary>
+    public const string SQLITE_FILE = "quillmarot-server.db";
+
+    /// <summary>
+    /// A value containing "Host=" is a PostgreSQL connection string; any other value is the path of
+    /// a SQLite file; no value means <see cref="SQLITE_FILE"/> in <paramref name="dataDir"/>.
+    /// </summary>
+    public static IGameStore Create(string? database, string dataDir)
+    {
+        if (string.IsNullOrWhiteSpace(database))
+        {
+            return new SqliteGameStore(Path.Combine(dataDir, SQLITE_FILE));
+        }
+        return IsPostgres(database) ? new PostgresGameStore(database) : new SqliteGameStore(database);
+    }
+
+    public static bool IsPostgres(string database) => database.Contains("host=", StringComparison.OrdinalIgnoreCase);
+}

@@ -1,0 +1,250 @@
+using System.Data.Common;
+
+namespace Quillmarot.Server;
+
+/// <summary>
+/// The storage logic shared by both engines: the statements are plain SQL that SQLite and
+/// PostgreSQL both accept; subclasses open connections and supply the schema migrations.
+/// Every value reaches the database as a parameter.
+/// </summary>
+public abstract class SqlGameStore : IGameStore
+{
+    private const string UPSERT_PLAYER =
+        "INSERT INTO players (device_id, open_id, platform, package_name, create_version, create_version2, update_version, " +
+        "create_time, login_time, name, avatar_url, adid, country, token_for_business) " +
+        "VALUES (@device_id, @open_id, @platform, @package_name, @version_code, @version_text, @version_code, " +
+        "@now, @now, @name, @avatar_url, @adid, @country, @token_for_business) " +
+        "ON CONFLICT (device_id) DO UPDATE SET login_time = excluded.login_time, update_version = excluded.update_version " +
+        "RETURNING " + PlayerRecord.COLUMNS;
+
+    private const string EXISTS_PLAYER = "WHERE EXISTS (SELECT 1 FROM players WHERE id = @player)";
+
+    private readonly SemaphoreSlim? _writeGate;
+
+    /// <param name="writeGate">When given, every write waits for it (one writer at a time).</param>
+    protected SqlGameStore(SemaphoreSlim? writeGate)
+    {
+        _writeGate = writeGate;
+    }
+
+    public abstract string Description { get; }
+
+    /// <summary>Schema versions 1, 2, …: each entry is one script, applied once, in order.</summary>
+    protected abstract IReadOnlyList<string> Migrations { get; }
+
+    protected abstract ValueTask<DbConnection> OpenAsync(CancellationToken ct);
+
+    /// <summary>Called before the migration transaction opens (settings that cannot change inside one).</summary>
+    protected virtual Task BeforeMigrationAsync(CancellationToken ct) => Task.CompletedTask;
+
+    /// <summary>Called inside the migration transaction before the version is read (a lock, for instance).</summary>
+    protected virtual Task LockForMigrationAsync(DbConnection connection, DbTransaction transaction, CancellationToken ct) => Task.CompletedTask;
+
+    public async Task MigrateAsync(CancellationToken ct)
+    {
+        await BeforeMigrationAsync(ct);
+        await using var gate = await EnterWriteAsync(ct);
+        await using var connection = await OpenAsync(ct);
+        await using var transaction = await connection.BeginTransactionAsync(ct);
+        await LockForMigrationAsync(connection, transaction, ct);
+        await ExecuteAsync(connection, transaction,
+            "CREATE TABLE IF NOT EXISTS schema_migrations (version INTEGER PRIMARY KEY, applied_at BIGINT NOT NULL)", ct);
+        var current = Convert.ToInt32(await ScalarAsync(connection, transaction,
+            "SELECT COALESCE(MAX(version), 0) FROM schema_migrations", ct));
+        for (var version = current + 1; version <= Migrations.Count; version++)
+        {
+            await ExecuteAsync(connection, transaction, Migrations[version - 1], ct);
+            await ExecuteAsync(connection, transaction,
+                "INSERT INTO schema_migrations (version, applied_at) VALUES (@version, @now)", ct,
+                ("@version", version), ("@now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
+        }
+        await transaction.CommitAsync(ct);
+    }
+
+    public async Task<bool> PingAsync(CancellationToken ct)
+    {
+        try
+        {
+            await using var connection = await OpenAsync(ct);
+            return Convert.ToInt32(await ScalarAsync(connection, null, "SELECT 1", ct)) == 1;
+        }
+        catch (DbException)
+        {
+            return false;
+        }
+    }
+
+    public async Task<PlayerRecord> LoginAsync(LoginFacts facts, byte[] sessionHash, long expiredBefore, CancellationToken ct)
+    {
+        await using var gate = await EnterWriteAsync(ct);
+        await using var connection = await OpenAsync(ct);
+        await using var transaction = await connection.BeginTransactionAsync(ct);
+        PlayerRecord player;
+        await using (var upsert = Command(connection, transaction, UPSERT_PLAYER,
+            ("@device_id", facts.DeviceId), ("@open_id", facts.OpenId), ("@platform", facts.Platform),
+            ("@package_name", facts.PackageName), ("@version_code", facts.VersionCode), ("@version_text", facts.VersionText),
+            ("@now", facts.Now), ("@name", facts.Name), ("@avatar_url", facts.AvatarUrl), ("@adid", facts.Adid),
+            ("@country", facts.Country), ("@token_for_business", facts.TokenForBusiness)))
+        await using (var reader = await upsert.ExecuteReaderAsync(ct))
+        {
+            if (!await reader.ReadAsync(ct))
+            {
+                throw new InvalidOperationException("the player upsert returned no row");
+            }
+            player = ReadPlayer(reader);
+        }
+        await ExecuteAsync(connection, transaction,
+            "DELETE FROM sessions WHERE player_id = @player AND created_at < @expired", ct,
+            ("@player", player.Id), ("@expired", expiredBefore));
+        await ExecuteAsync(connection, transaction,
+            "INSERT INTO sessions (token_hash, player_id, created_at) VALUES (@hash, @player, @now)", ct,
+            ("@hash", sessionHash), ("@player", player.Id), ("@now", facts.Now));
+        await transaction.CommitAsync(ct);
+        return player;
+    }
+
+    public async Task<int?> FindSessionAsync(byte[] sessionHash, long notBefore, CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct);
+        var found = await ScalarAsync(connection, null,
+            "SELECT player_id FROM sessions WHERE token_hash = @hash AND created_at >= @not_before", ct,
+            ("@hash", sessionHash), ("@not_before", notBefore));
+        return found is null or DBNull ? null : Convert.ToInt32(found);
+    }
+
+    public async Task<PlayerRecord?> SyncAsync(int playerId, BalanceFacts balance, CancellationToken ct)
+    {
+        await using var gate = await EnterWriteAsync(ct);
+        await using var connection = await OpenAsync(ct);
+        await using var command = Command(connection, null,
+            "UPDATE players SET money = @money, money_today = @money_today, coin = @coin, coin_today = @coin_today, " +
+            "rv_count = @rv_count, op_type = @op_type WHERE id = @player RETURNING " + PlayerRecord.COLUMNS,
+            ("@money", balance.Money), ("@money_today", balance.MoneyToday), ("@coin", balance.Coin),
+            ("@coin_today", balance.CoinToday), ("@rv_count", balance.RvCount), ("@op_type", balance.OpType), ("@player", playerId));
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        return await reader.ReadAsync(ct) ? ReadPlayer(reader) : null;
+    }
+
+    public async Task<string?> GetGameRecordAsync(int playerId, CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct);
+        var found = await ScalarAsync(connection, null, "SELECT record FROM game_records WHERE player_id = @player", ct, ("@player", playerId));
+        return found as string;
+    }
+
+    public async Task<bool> SaveGameRecordAsync(int playerId, string recordJson, long now, CancellationToken ct)
+    {
+        await using var gate = await EnterWriteAsync(ct);
+        await using var connection = await OpenAsync(ct);
+        var rows = await ExecuteAsync(connection, null,
+            "INSERT INTO game_records (player_id, record, updated_at) SELECT @player, @record, @now " + EXISTS_PLAYER +
+            " ON CONFLICT (player_id) DO UPDATE SET record = excluded.record, updated_at = excluded.updated_at", ct,
+            ("@player", playerId), ("@record", recordJson), ("@now", now));
+        return rows > 0;
+    }
+
+    public async Task<long?> WriteCacheAsync(int playerId, string key, int day, long amount, bool replace, CancellationToken ct)
+    {
+        var newValue = replace
+            ? "excluded.value"
+            : "CASE WHEN cache_entries.day = excluded.day THEN cache_entries.value + excluded.value ELSE excluded.value END";
+        await using var gate = await EnterWriteAsync(ct);
+        await using var connection = await OpenAsync(ct);
+        var value = await ScalarAsync(connection, null,
+            "INSERT INTO cache_entries (player_id, cache_key, day, value) SELECT @player, @key, @day, @amount " + EXISTS_PLAYER +
+            " ON CONFLICT (player_id, cache_key) DO UPDATE SET value = " + newValue + ", day = excluded.day RETURNING value", ct,
+            ("@player", playerId), ("@key", key), ("@day", day), ("@amount", amount));
+        return value is null or DBNull ? null : Convert.ToInt64(value);
+    }
+
+    public async Task<long> ReadCacheAsync(int playerId, string key, int day, CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct);
+        var value = await ScalarAsync(connection, null,
+            "SELECT value FROM cache_entries WHERE player_id = @player AND cache_key = @key AND day = @day", ct,
+            ("@player", playerId), ("@key", key), ("@day", day));
+        return value is null or DBNull ? 0 : Convert.ToInt64(value);
+    }
+
+    public async Task DeletePlayerAsync(int playerId, CancellationToken ct)
+    {
+        await using var gate = await EnterWriteAsync(ct);
+        await using var connection = await OpenAsync(ct);
+        await using var transaction = await connection.BeginTransactionAsync(ct);
+        foreach (var table in (string[])["sessions", "cache_entries", "game_records"])
+        {
+            await ExecuteAsync(connection, transaction, $"DELETE FROM {table} WHERE player_id = @player", ct, ("@player", playerId));
+        }
+        await ExecuteAsync(connection, transaction, "DELETE FROM players WHERE id = @player", ct, ("@player", playerId));
+        await transaction.CommitAsync(ct);
+    }
+
+    public virtual ValueTask DisposeAsync()
+    {
+        _writeGate?.Dispose();
+        GC.SuppressFinalize(this);
+        return ValueTask.CompletedTask;
+    }
+
+    protected static async Task<int> ExecuteAsync(DbConnection connection, DbTransaction? transaction, string sql, CancellationToken ct,
+        params (string Name, object Value)[] parameters)
+    {
+        await using var command = Command(connection, transaction, sql, parameters);
+        return await command.ExecuteNonQueryAsync(ct);
+    }
+
+    protected static async Task<object?> ScalarAsync(DbConnection connection, DbTransaction? transaction, string sql, CancellationToken ct,
+        params (string Name, object Value)[] parameters)
+    {
+        await using var command = Command(connection, transaction, sql, parameters);
+        return await command.ExecuteScalarAsync(ct);
+    }
+
+    private static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql, params (string Name, object Value)[] parameters)
+    {
+        var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.Transaction = transaction;
+        foreach (var (name, value) in parameters)
+        {
+            var parameter = command.CreateParameter();
+            parameter.ParameterName = name;
+            parameter.Value = value;
+            command.Parameters.Add(parameter);
+        }
+        return command;
+    }
+
+    private static PlayerRecord ReadPlayer(DbDataReader r) => new(
+        Id: Convert.ToInt32(r.GetValue(0)),
+        DeviceId: r.GetString(1),
+        OpenId: r.GetString(2),
+        Platform: Convert.ToInt32(r.GetValue(3)),
+        PackageName: r.GetString(4),
+        CreateVersion: Convert.ToInt32(r.GetValue(5)),
+        CreateVersion2: r.GetString(6),
+        UpdateVersion: Convert.ToInt32(r.GetValue(7)),
+        CreateTime: Convert.ToInt64(r.GetValue(8)),
+        LoginTime: Convert.ToInt64(r.GetValue(9)),
+        Name: r.GetString(10),
+        AvatarUrl: r.GetString(11),
+        Adid: r.GetString(12),
+        Country: r.GetString(13),
+        TokenForBusiness: r.GetString(14),
+        Money: r.GetDecimal(15),
+        MoneyToday: r.GetDecimal(16),
+        Coin: Convert.ToInt32(r.GetValue(17)),
+        CoinToday: Convert.ToInt32(r.GetValue(18)),
+        RvCount: Convert.ToInt32(r.GetValue(19)),
+        OpType: Convert.ToInt32(r.GetValue(20)));
+
+    private async ValueTask<WriteTurn> EnterWriteAsync(CancellationToken ct)
+    {
+        if (_writeGate == null)
+        {
+            return default;
+        }
+        await _writeGate.WaitAsync(ct);
+        return new WriteTurn(_writeGate);
+    }
+}

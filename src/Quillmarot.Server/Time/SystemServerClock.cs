@@ -1,0 +1,7 @@
+namespace Quillmarot.Server;
+
+/// <summary>The machine's clock.</summary>
+public sealed class SystemServerClock : IServerClock
+{
+    public DateTimeOffset UtcNow => DateTimeOffset.UtcNow;
+}
