@@ -1,1 +1,3 @@
-return 0;
+using Quillmarot.Desktop;
+
+return GameProgram.Run(args);

@@ -65,6 +65,17 @@ public sealed class World
 
     internal Lifecycle Lifecycle { get; }
 
+    /// <summary>Preference store, web requests and application services; set by the host that runs the game.</summary>
+    public PlatformServices Platform
+    {
+        get => _platform ?? throw new InvalidOperationException("This world was made without platform services.");
+        set => _platform = value;
+    }
+
+    public bool HasPlatform => _platform is not null;
+
+    private PlatformServices? _platform;
+
     /// <summary>Managed id of the thread that made the world and runs its frames.</summary>
     public int MainThreadId { get; private set; }
 

@@ -1,0 +1,123 @@
+using System.Globalization;
+
+namespace Quillmarot.Desktop;
+
+/// <summary>The program's options; unknown options are reported and ignored.</summary>
+public sealed class CommandLine
+{
+    public bool Headless { get; private set; }
+
+    public int? Frames { get; private set; }
+
+    public float? Seconds { get; private set; }
+
+    public string? DataDir { get; private set; }
+
+    public int Seed { get; private set; } = Environment.TickCount;
+
+    public bool SeedGiven { get; private set; }
+
+    public string? ReportPath { get; private set; }
+
+    public string? ServerUrl { get; private set; }
+
+    public string Attribution { get; private set; } = "non-organic";
+
+    public bool Autoplay { get; private set; }
+
+    public string? ScreenshotPath { get; private set; }
+
+    public float ScreenshotAt { get; private set; }
+
+    public double AdFill { get; private set; } = 1.0;
+
+    public float AdSeconds { get; private set; } = 5f;
+
+    public int? Width { get; private set; }
+
+    public int? Height { get; private set; }
+
+    public List<string> Problems { get; } = [];
+
+    public IReadOnlyList<string> Raw { get; private set; } = [];
+
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var c = new CommandLine { Raw = args };
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string? Next()
+            {
+                if (i + 1 < args.Count)
+                {
+                    return args[++i];
+                }
+                c.Problems.Add($"{a} needs a value");
+                return null;
+            }
+            switch (a)
+            {
+                case "--headless": c.Headless = true; break;
+                case "--autoplay": c.Autoplay = true; break;
+                case "--frames": c.Frames = ParseInt(c, a, Next()); break;
+                case "--seconds": c.Seconds = ParseFloat(c, a, Next()); break;
+                case "--data-dir": c.DataDir = Next(); break;
+                case "--seed":
+                    if (ParseInt(c, a, Next()) is { } seed)
+                    {
+                        c.Seed = seed;
+                        c.SeedGiven = true;
+                    }
+                    break;
+                case "--report": c.ReportPath = Next(); break;
+                case "--server": c.ServerUrl = Next(); break;
+                case "--attribution":
+                    var value = Next();
+                    if (value is "organic" or "non-organic")
+                    {
+                        c.Attribution = value;
+                    }
+                    else if (value is not null)
+                    {
+                        c.Problems.Add($"--attribution takes organic or non-organic, not \"{value}\"");
+                    }
+                    break;
+                case "--screenshot": c.ScreenshotPath = Next(); break;
+                case "--at": c.ScreenshotAt = ParseFloat(c, a, Next()) ?? 0f; break;
+                case "--ad-fill": c.AdFill = Math.Clamp(ParseFloat(c, a, Next()) ?? 1f, 0f, 1f); break;
+                case "--ad-seconds": c.AdSeconds = Math.Max(0f, ParseFloat(c, a, Next()) ?? 5f); break;
+                case "--width": c.Width = ParseInt(c, a, Next()); break;
+                case "--height": c.Height = ParseInt(c, a, Next()); break;
+                default: c.Problems.Add($"unknown option {a}"); break;
+            }
+        }
+        return c;
+    }
+
+    private static int? ParseInt(CommandLine c, string option, string? text)
+    {
+        if (text is not null && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
+        {
+            return v;
+        }
+        if (text is not null)
+        {
+            c.Problems.Add($"{option} takes a whole number, not \"{text}\"");
+        }
+        return null;
+    }
+
+    private static float? ParseFloat(CommandLine c, string option, string? text)
+    {
+        if (text is not null && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v))
+        {
+            return v;
+        }
+        if (text is not null)
+        {
+            c.Problems.Add($"{option} takes a number, not \"{text}\"");
+        }
+        return null;
+    }
+}

@@ -1,0 +1,30 @@
+namespace Quillmarot.Engine.Platform;
+
+/// <summary>The machine-facing services a running game reaches through its world.</summary>
+public sealed class PlatformServices : IDisposable
+{
+    public PlatformServices(Preferences preferences, WebRequests web, ApplicationServices application)
+    {
+        Preferences = preferences;
+        Web = web;
+        Application = application;
+    }
+
+    public Preferences Preferences { get; }
+
+    public WebRequests Web { get; }
+
+    public ApplicationServices Application { get; }
+
+    /// <summary>Services rooted in a data folder, with the process launcher for addresses.</summary>
+    public static PlatformServices Create(string dataFolder, Log log)
+    {
+        DataFolder.Ensure(dataFolder, log);
+        return new PlatformServices(
+            new Preferences(dataFolder, log),
+            new WebRequests(log),
+            new ApplicationServices(dataFolder, log, new ProcessUrlLauncher(log)));
+    }
+
+    public void Dispose() => Web.Dispose();
+}

@@ -1,0 +1,23 @@
+using Quillmarot.Engine.Resources;
+using Quillmarot.Engine.Scene;
+
+namespace Quillmarot.Game;
+
+/// <summary>Puts the boot scene into a fresh world: the long-lived objects the game starts from.</summary>
+public static class GameBoot
+{
+    public const string BootTemplatePath = "Boot";
+
+    public static SceneObject? Start(World world, GameLaunchOptions options)
+    {
+        _ = options;
+        var template = world.Resources.Load<Template>(BootTemplatePath);
+        if (template is null)
+        {
+            return null;
+        }
+        var boot = world.Instantiate(template.Prototype);
+        boot.name = template.name;
+        return boot;
+    }
+}

@@ -1,0 +1,12 @@
+using Quillmarot.Engine.Resources;
+
+namespace Quillmarot.Game;
+
+/// <summary>Registers every game component by name, for the templates; each game area adds its own line.</summary>
+public static class GameComponents
+{
+    public static void Register(ComponentRegistry registry)
+    {
+        _ = registry;
+    }
+}

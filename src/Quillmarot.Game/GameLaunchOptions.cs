@@ -1,0 +1,22 @@
+namespace Quillmarot.Game;
+
+/// <summary>What the program's command line tells the game.</summary>
+public sealed class GameLaunchOptions
+{
+    /// <summary>Base address of the game server (the embedded one unless --server was given).</summary>
+    public string? ServerUrl { get; init; }
+
+    /// <summary>"organic" or "non-organic" (the attribution result the stand-in delivers).</summary>
+    public string Attribution { get; init; } = "non-organic";
+
+    /// <summary>A bot aims at the pieces still standing and fires.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Share of ad requests that fill, 0..1.</summary>
+    public double AdFill { get; init; } = 1.0;
+
+    /// <summary>Length of a rewarded video in seconds.</summary>
+    public float AdSeconds { get; init; } = 5f;
+
+    public bool Headless { get; init; }
+}
