@@ -1,0 +1,9 @@
+namespace Quillmarot.Engine.Platform;
+
+/// <summary>The type a stored preference was written with.</summary>
+public enum PreferenceKind
+{
+    Int,
+    Float,
+    String,
+}
