@@ -15,6 +15,12 @@ public sealed class EncipheredBody
     /// <summary>Largest request body accepted, in bytes.</summary>
     public const int MAX_BYTES = 64 * 1024;
 
+    /// <summary>
+    /// Kestrel's hard limit. A body between the two is read to its end and refused, so the refusal
+    /// reaches the client over an intact connection; a larger one makes Kestrel drop the connection.
+    /// </summary>
+    public const int DRAIN_LIMIT = 1024 * 1024;
+
     public const string TEXT = "text/plain; charset=utf-8";
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
@@ -62,7 +68,7 @@ public sealed class EncipheredBody
     {
         if (request.ContentLength > MAX_BYTES)
         {
-            throw new BadRequestException("body too large");
+            await RefuseTooLargeAsync(request, new byte[16 * 1024], ct);
         }
         var buffer = ArrayPool<byte>.Shared.Rent(MAX_BYTES + 1);
         try
@@ -79,7 +85,7 @@ public sealed class EncipheredBody
             }
             if (length > MAX_BYTES)
             {
-                throw new BadRequestException("body too large");
+                await RefuseTooLargeAsync(request, buffer, ct);
             }
             return StrictUtf8.GetString(buffer, 0, length);
         }
@@ -91,5 +97,14 @@ public sealed class EncipheredBody
         {
             ArrayPool<byte>.Shared.Return(buffer);
         }
+    }
+
+    /// <summary>Reads the rest of the body into nowhere, then refuses the request.</summary>
+    private static async Task RefuseTooLargeAsync(HttpRequest request, byte[] scratch, CancellationToken ct)
+    {
+        while (await request.Body.ReadAsync(scratch, ct) > 0)
+        {
+        }
+        throw new BadRequestException("body too large");
     }
 }

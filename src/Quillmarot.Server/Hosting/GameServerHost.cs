@@ -60,7 +60,7 @@ public sealed partial class GameServerHost : IAsyncDisposable
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
-            kestrel.Limits.MaxRequestBodySize = EncipheredBody.MAX_BYTES;
+            kestrel.Limits.MaxRequestBodySize = EncipheredBody.DRAIN_LIMIT;
         });
         builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = options.ShutdownTimeout);
         if (!options.HandleConsoleSignals)
