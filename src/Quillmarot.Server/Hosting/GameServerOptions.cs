@@ -5,7 +5,7 @@ using Quillmarot.Protocol;
 namespace Quillmarot.Server;
 
 /// <summary>How a <see cref="GameServerHost"/> runs. Every member has a working default.</summary>
-public sealed class GameServerOptions
+public sealed record GameServerOptions
 {
     /// <summary>A free port on the loopback interface.</summary>
     public const string FREE_LOOPBACK = "http://127.0.0.1:0";
