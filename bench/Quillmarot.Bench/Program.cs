@@ -1,1 +1,16 @@
+using Quillmarot.Bench;
+
+// Benchmarks print figures and ratios; they never fail a build.
+var which = args.Length > 0 ? args[0] : "core";
+var output = Console.Out;
+switch (which)
+{
+    case "core":
+        new CoreBench().Run(output);
+        new PrefsBench().Run(output);
+        break;
+    default:
+        output.WriteLine($"unknown benchmark \"{which}\"; choose core");
+        return 2;
+}
 return 0;
