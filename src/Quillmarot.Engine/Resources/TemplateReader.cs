@@ -142,7 +142,9 @@ internal sealed class TemplateReader
 
     private void ReadComponent(SceneObject o, JsonElement json)
     {
-        var typeName = json.TryGetProperty("type", out var t) ? t.GetString() : null;
+        // The component's type is "type", or "component" when the component has a field named "type".
+        var typeKey = json.TryGetProperty("component", out _) ? "component" : "type";
+        var typeName = json.TryGetProperty(typeKey, out var t) ? t.GetString() : null;
         if (typeName is null)
         {
             Warn($"a component of \"{o.name}\" has no type");
@@ -164,7 +166,7 @@ internal sealed class TemplateReader
         }
         foreach (var prop in json.EnumerateObject())
         {
-            if (prop.Name is "type" or "add")
+            if (prop.Name == typeKey || prop.Name == "add")
             {
                 continue;
             }
