@@ -27,6 +27,7 @@ public sealed class Linker : Component
     public decimal money;
     public string label = "";
     public LinkerMode mode;
+    public string type = "";
     public Vector3 offset;
     public Color tint = Color.white;
     public SceneObject? other;

@@ -105,6 +105,16 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
+    public void AFieldNamedTypeIsSetWhenTheComponentIsNamedUnderComponent()
+    {
+        Write("Typed.json", """{ "components": [ { "component": "Linker", "type": "Sliced", "number": 2 } ] }""");
+        var linker = _world.Resources.Load<Template>("Typed")!.Prototype.GetComponent<Linker>()!;
+        Assert.Equal("Sliced", linker.type);
+        Assert.Equal(2, linker.number);
+        Assert.Empty(_warnings);
+    }
+
+    [Fact]
     public void MistakesAreWarnedAndTheRestIsKept()
     {
         Write("Broken.json", """
