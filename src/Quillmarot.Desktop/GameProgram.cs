@@ -21,18 +21,26 @@ public static class GameProgram
         var dataFolder = DataFolder.Locate(args, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
         var registry = ComponentRegistry.CreateDefault();
         GameComponents.Register(registry);
-        var launch = new GameLaunchOptions
+        var server = options.ServerUrl is null ? EmbeddedServer.TryStart(dataFolder, log) : null;
+        try
         {
-            ServerUrl = options.ServerUrl,
-            Attribution = options.Attribution,
-            Autoplay = options.Autoplay,
-            AdFill = options.AdFill,
-            AdSeconds = options.AdSeconds,
-            Headless = options.Headless,
-        };
-        return options.Headless
-            ? RunHeadless(options, launch, dataFolder, registry, log)
-            : RunWindowed(options, launch, dataFolder, registry, log);
+            var launch = new GameLaunchOptions
+            {
+                ServerUrl = options.ServerUrl ?? server?.BaseUrl,
+                Attribution = options.Attribution,
+                Autoplay = options.Autoplay,
+                AdFill = options.AdFill,
+                AdSeconds = options.AdSeconds,
+                Headless = options.Headless,
+            };
+            return options.Headless
+                ? RunHeadless(options, launch, dataFolder, registry, log)
+                : RunWindowed(options, launch, dataFolder, registry, log);
+        }
+        finally
+        {
+            server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
     }
 
     private static int RunHeadless(CommandLine options, GameLaunchOptions launch, string dataFolder, ComponentRegistry registry, Log log)
