@@ -1,0 +1,15 @@
+namespace Quillmarot.Sdk.Contracts;
+
+/// <summary>Receives what the attribution service found out; any call may come on a worker thread.</summary>
+public interface IAttributionListener
+{
+    /// <summary>The install's attribution as JSON text (fields such as "af_status" and "media_source").</summary>
+    void OnConversionDataSuccess(string conversionData);
+
+    void OnConversionDataFail(string error);
+
+    /// <summary>An attribution through a deep link, as JSON text.</summary>
+    void OnAppOpenAttribution(string attributionData);
+
+    void OnAppOpenAttributionFailure(string error);
+}
