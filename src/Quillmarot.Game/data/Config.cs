@@ -1,0 +1,165 @@
+using Quillmarot.Engine.Platform;
+using Quillmarot.Engine.Scene;
+using Quillmarot.Game.FrameWork;
+using Quillmarot.Protocol;
+
+namespace Quillmarot.Game.Data;
+
+/// <summary>
+/// The state of the current run (launch force, channel, level counters, balls left, the common
+/// configuration in force), the player's stored settings and first-run flags, and the anchors of the
+/// playing field object it sits on (children "Cannon", "Level", "Effect", "Way", and a "Point" below).
+/// </summary>
+public sealed class Config : SingletonGetMono<Config>, IMsgSender
+{
+    public const string NO_AD_TIP = "Try again";
+
+    public const string KEY_MUSIC = "key_music";
+    public const string KEY_AUDIO = "key_audio";
+    public const string KEY_SHOCK = "key_shock";
+    public const string KEY_TIP_SHOW_QUEST = "TipShowQuest";
+    public const string KEY_FIRST = "first";
+    public const string KEY_FIRST_EFFECT = "firstEffect";
+    public const string KEY_REFRESH_CYCLE = "key_ReFreshCycle";
+
+    /// <summary>Build settings file in the packaged content.</summary>
+    public const string SETTINGS_FILE = "settings.json";
+
+    /// <summary>Launch force factor: the ball receives force × 1000 along the cannon's forward direction.</summary>
+    public float force = 25f;
+
+    /// <summary>Distribution channel, set on the scene object.</summary>
+    public ChannelType MChannelType = ChannelType.toutiao;
+
+    [NonSerialized] public int tempBuffValue;
+    [NonSerialized] public int tempBonusValue;
+    [NonSerialized] public int currentLevelObstaclesMax;
+    [NonSerialized] public int tempLevelObstacles;
+    [NonSerialized] public int interstitialAdCount;
+    [NonSerialized] public DownType downType = DownType.downStart;
+
+    /// <summary>Daily task key → objective, filled by the main scene at set-up.</summary>
+    [NonSerialized] public Dictionary<string, int>? GetQuestMax;
+
+    private int m_currentBallNum;
+    private CommonConfig? getCommon;
+    private BuildSettings? _settings;
+    private bool _settingsRead;
+
+    /// <summary>Balls left; every assignment sends "SetCurrentBall" with [value].</summary>
+    public int m_CurrentBallNum
+    {
+        get => m_currentBallNum;
+        set
+        {
+            m_currentBallNum = value;
+            this.SendMsg(EventConst.SET_CURRENT_BALL, [value]);
+        }
+    }
+
+    /// <summary>The common configuration of this run; empty until the main scene has set itself up.</summary>
+    public CommonConfig? GetCommon
+    {
+        get => getCommon;
+        set => getCommon = value;
+    }
+
+    /// <summary>The daily tasks of the common configuration; none before the main scene set it.</summary>
+    public List<QuestsClass> m_Quests => getCommon?.Quests.quests ?? [];
+
+    // Stored settings and flags.
+
+    public bool isMusicMute
+    {
+        get => Prefs.GetInt(KEY_MUSIC, 1) == 0;
+        set => Prefs.SetInt(KEY_MUSIC, value ? 0 : 1);
+    }
+
+    public bool isAudioMute
+    {
+        get => Prefs.GetInt(KEY_AUDIO, 1) == 0;
+        set => Prefs.SetInt(KEY_AUDIO, value ? 0 : 1);
+    }
+
+    /// <summary>True while vibration is on.</summary>
+    public bool isShock
+    {
+        get => Prefs.GetInt(KEY_SHOCK, 0) == 0;
+        set => Prefs.SetInt(KEY_SHOCK, value ? 0 : 1);
+    }
+
+    /// <summary>The privacy consent has been accepted.</summary>
+    public bool m_TipShowQuest
+    {
+        get => bool.TryParse(Prefs.GetString(KEY_TIP_SHOW_QUEST, "false"), out var accepted) && accepted;
+        set => Prefs.SetString(KEY_TIP_SHOW_QUEST, value ? bool.TrueString : bool.FalseString);
+    }
+
+    /// <summary>True on the first run, until the loading scene sets it.</summary>
+    public bool m_First
+    {
+        get => Prefs.GetInt(KEY_FIRST, 0) == 0;
+        set => Prefs.SetInt(KEY_FIRST, value ? 1 : 0);
+    }
+
+    public bool m_FirstEffect
+    {
+        get => Prefs.GetInt(KEY_FIRST_EFFECT, 0) != 0;
+        set => Prefs.SetInt(KEY_FIRST_EFFECT, value ? 1 : 0);
+    }
+
+    /// <summary>Arms the one-time cycle refresh when the balance reaches the withdrawal target.</summary>
+    public bool isReFreshCycle
+    {
+        get => Prefs.GetInt(KEY_REFRESH_CYCLE, 1) == 1;
+        set => Prefs.SetInt(KEY_REFRESH_CYCLE, value ? 1 : 0);
+    }
+
+    // Build settings.
+
+    /// <summary>The build settings, read once from the packaged content; null when they cannot be read.</summary>
+    public BuildSettings? Settings
+    {
+        get
+        {
+            if (!_settingsRead)
+            {
+                _settingsRead = true;
+                try
+                {
+                    _settings = BuildSettings.Load(Path.Combine(World.Resources.ContentRoot, SETTINGS_FILE));
+                }
+                catch (InvalidDataException ex)
+                {
+                    DebugUtil.LogError(nameof(Config), ex.Message);
+                }
+            }
+            return _settings;
+        }
+    }
+
+    public string URL_PRIVACY => Settings?.PrivacyUrl ?? "";
+
+    public string URL_USER_AGREEMENT => Settings?.UserAgreementUrl ?? "";
+
+    public string URL_EMAIL => Settings?.FeedbackEmail ?? "";
+
+    // Anchors of the playing field.
+
+    public Transform? BGCanvasPoint => World.Find("BGCanvas")?.transform;
+
+    public Transform? CannonPoint => transform.Find("Cannon");
+
+    public Transform? BallPoint => this.SeachTrs<Transform>("Point");
+
+    public Transform? LevelPoint => transform.Find("Level");
+
+    public Transform? EffectPoint => transform.Find("Effect");
+
+    public Transform? WayPoint => transform.Find("Way");
+
+    /// <summary>Where the update package is downloaded.</summary>
+    public string filename => World.Platform.Application.DataFolderPath + "/Update.apk";
+
+    private Preferences Prefs => World.Platform.Preferences;
+}

@@ -1,0 +1,36 @@
+using System.Diagnostics;
+using Quillmarot.Engine.Platform;
+using Quillmarot.Engine.Scene;
+
+namespace Quillmarot.Game.FrameWork;
+
+/// <summary>
+/// The game's diagnostic log: a tag and a message per line, written to the running world's log.
+/// Release builds compile every call away, arguments included.
+/// </summary>
+public static class DebugUtil
+{
+    [Conditional("DEBUG")]
+    public static void Log(string tag, object? message) => Write(LogLevel.Info, tag, message);
+
+    [Conditional("DEBUG")]
+    public static void LogWarn(string tag, object? message) => Write(LogLevel.Warning, tag, message);
+
+    [Conditional("DEBUG")]
+    public static void LogError(string tag, object? message) => Write(LogLevel.Error, tag, message);
+
+    private static void Write(LogLevel level, string tag, object? message)
+    {
+        var text = string.IsNullOrEmpty(tag) ? message?.ToString() ?? "" : tag + " " + message;
+        var log = World.Current?.Log;
+        if (log is not null)
+        {
+            log.Write(level, text);
+        }
+        else
+        {
+            // Off the main thread there is no current world; the line still reaches the console.
+            Console.Error.WriteLine(text);
+        }
+    }
+}

@@ -1,0 +1,6 @@
+namespace Quillmarot.Game.FrameWork;
+
+/// <summary>Marks a type that sends messages through <see cref="MsgDispatcher"/>.</summary>
+public interface IMsgSender
+{
+}
