@@ -37,10 +37,11 @@ for trx in "$results"/*.trx; do
   files=$((files + 1))
   counters=$(grep -o '<Counters [^>]*>' "$trx" | head -n 1)
   get() { echo "$counters" | sed -n "s/.* $1=\"\([0-9]*\)\".*/\1/p"; }
-  p=$(get passed); f=$(get failed); e=$(get error); t=$(get timeout); a=$(get aborted); s=$(get notExecuted)
+  total=$(get total); x=$(get executed); p=$(get passed); f=$(get failed); e=$(get error); t=$(get timeout); a=$(get aborted)
   passed=$((passed + ${p:-0}))
   failed=$((failed + ${f:-0} + ${e:-0} + ${t:-0} + ${a:-0}))
-  skipped=$((skipped + ${s:-0}))
+  # Skipped tests are counted in the total but not as executed.
+  skipped=$((skipped + ${total:-0} - ${x:-0}))
 done
 expected=$(ls tests/*/*.csproj | wc -l)
 if [ "$files" -lt "$expected" ]; then
