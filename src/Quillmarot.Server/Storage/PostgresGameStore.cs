@@ -18,7 +18,6 @@ public sealed class PostgresGameStore : SqlGameStore
     private readonly string _description;
 
     public PostgresGameStore(string connectionString)
-        : base(writeGate: null)
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         _description = $"PostgreSQL {builder.Host}:{builder.Port}/{builder.Database}";
@@ -31,12 +30,17 @@ public sealed class PostgresGameStore : SqlGameStore
 
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken ct) => await _dataSource.OpenConnectionAsync(ct);
 
+    protected override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, CancellationToken, Task<T>> work, CancellationToken ct)
+    {
+        await using var connection = await _dataSource.OpenConnectionAsync(ct);
+        await using var transaction = await connection.BeginTransactionAsync(ct);
+        var result = await work(connection, transaction, ct);
+        await transaction.CommitAsync(ct);
+        return result;
+    }
+
     protected override Task LockForMigrationAsync(DbConnection connection, DbTransaction transaction, CancellationToken ct) =>
         ScalarAsync(connection, transaction, "SELECT pg_advisory_xact_lock(@lock)", ct, ("@lock", MIGRATION_LOCK));
 
-    public override async ValueTask DisposeAsync()
-    {
-        await base.DisposeAsync();
-        await _dataSource.DisposeAsync();
-    }
+    public override ValueTask DisposeAsync() => _dataSource.DisposeAsync();
 }

@@ -19,14 +19,6 @@ public abstract class SqlGameStore : IGameStore
 
     private const string EXISTS_PLAYER = "WHERE EXISTS (SELECT 1 FROM players WHERE id = @player)";
 
-    private readonly SemaphoreSlim? _writeGate;
-
-    /// <param name="writeGate">When given, every write waits for it (one writer at a time).</param>
-    protected SqlGameStore(SemaphoreSlim? writeGate)
-    {
-        _writeGate = writeGate;
-    }
-
     public abstract string Description { get; }
 
     /// <summary>Schema versions 1, 2, …: each entry is one script, applied once, in order.</summary>
@@ -34,16 +26,18 @@ public abstract class SqlGameStore : IGameStore
 
     protected abstract ValueTask<DbConnection> OpenAsync(CancellationToken ct);
 
+    /// <summary>Runs <paramref name="work"/> inside a write transaction and returns its result once committed.</summary>
+    protected abstract Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, CancellationToken, Task<T>> work, CancellationToken ct);
+
     /// <summary>Called before the migration transaction opens (settings that cannot change inside one).</summary>
     protected virtual Task BeforeMigrationAsync(CancellationToken ct) => Task.CompletedTask;
 
     /// <summary>Called inside the migration transaction before the version is read (a lock, for instance).</summary>
     protected virtual Task LockForMigrationAsync(DbConnection connection, DbTransaction transaction, CancellationToken ct) => Task.CompletedTask;
 
-    public async Task MigrateAsync(CancellationToken ct)
+    public virtual async Task MigrateAsync(CancellationToken ct)
     {
         await BeforeMigrationAsync(ct);
-        await using var gate = await EnterWriteAsync(ct);
         await using var connection = await OpenAsync(ct);
         await using var transaction = await connection.BeginTransactionAsync(ct);
         await LockForMigrationAsync(connection, transaction, ct);
@@ -74,56 +68,57 @@ public abstract class SqlGameStore : IGameStore
         }
     }
 
-    public async Task<PlayerRecord> LoginAsync(LoginFacts facts, byte[] sessionHash, long expiredBefore, CancellationToken ct)
-    {
-        await using var gate = await EnterWriteAsync(ct);
-        await using var connection = await OpenAsync(ct);
-        await using var transaction = await connection.BeginTransactionAsync(ct);
-        PlayerRecord player;
-        await using (var upsert = Command(connection, transaction, UPSERT_PLAYER,
-            ("@device_id", facts.DeviceId), ("@open_id", facts.OpenId), ("@platform", facts.Platform),
-            ("@package_name", facts.PackageName), ("@version_code", facts.VersionCode), ("@version_text", facts.VersionText),
-            ("@now", facts.Now), ("@name", facts.Name), ("@avatar_url", facts.AvatarUrl), ("@adid", facts.Adid),
-            ("@country", facts.Country), ("@token_for_business", facts.TokenForBusiness)))
-        await using (var reader = await upsert.ExecuteReaderAsync(ct))
+    public virtual Task<PlayerRecord> LoginAsync(LoginFacts facts, byte[] sessionHash, long expiredBefore, CancellationToken ct) =>
+        WriteAsync(async (connection, transaction, token) =>
         {
-            if (!await reader.ReadAsync(ct))
+            PlayerRecord player;
+            await using (var upsert = Lease(connection, transaction, UPSERT_PLAYER,
+                ("@device_id", facts.DeviceId), ("@open_id", facts.OpenId), ("@platform", facts.Platform),
+                ("@package_name", facts.PackageName), ("@version_code", facts.VersionCode), ("@version_text", facts.VersionText),
+                ("@now", facts.Now), ("@name", facts.Name), ("@avatar_url", facts.AvatarUrl), ("@adid", facts.Adid),
+                ("@country", facts.Country), ("@token_for_business", facts.TokenForBusiness)))
+            await using (var reader = await upsert.Command.ExecuteReaderAsync(token))
             {
-                throw new InvalidOperationException("the player upsert returned no row");
+                if (!await reader.ReadAsync(token))
+                {
+                    throw new InvalidOperationException("the player upsert returned no row");
+                }
+                player = ReadPlayer(reader);
             }
-            player = ReadPlayer(reader);
-        }
-        await ExecuteAsync(connection, transaction,
-            "DELETE FROM sessions WHERE player_id = @player AND created_at < @expired", ct,
-            ("@player", player.Id), ("@expired", expiredBefore));
-        await ExecuteAsync(connection, transaction,
-            "INSERT INTO sessions (token_hash, player_id, created_at) VALUES (@hash, @player, @now)", ct,
-            ("@hash", sessionHash), ("@player", player.Id), ("@now", facts.Now));
-        await transaction.CommitAsync(ct);
-        return player;
-    }
+            await ExecuteAsync(connection, transaction,
+                "DELETE FROM sessions WHERE player_id = @player AND created_at < @expired", token,
+                ("@player", player.Id), ("@expired", expiredBefore));
+            await ExecuteAsync(connection, transaction,
+                "INSERT INTO sessions (token_hash, player_id, created_at) VALUES (@hash, @player, @now)", token,
+                ("@hash", sessionHash), ("@player", player.Id), ("@now", facts.Now));
+            return player;
+        }, ct);
 
-    public async Task<int?> FindSessionAsync(byte[] sessionHash, long notBefore, CancellationToken ct)
+    public virtual async Task<int?> FindSessionAsync(byte[] sessionHash, long notBefore, CancellationToken ct) =>
+        (await FindSessionRowAsync(sessionHash, notBefore, ct))?.Player;
+
+    /// <summary>The session's player and creation time, or null.</summary>
+    protected async Task<(int Player, long CreatedAt)?> FindSessionRowAsync(byte[] sessionHash, long notBefore, CancellationToken ct)
     {
         await using var connection = await OpenAsync(ct);
-        var found = await ScalarAsync(connection, null,
-            "SELECT player_id FROM sessions WHERE token_hash = @hash AND created_at >= @not_before", ct,
+        await using var command = Lease(connection, null,
+            "SELECT player_id, created_at FROM sessions WHERE token_hash = @hash AND created_at >= @not_before",
             ("@hash", sessionHash), ("@not_before", notBefore));
-        return found is null or DBNull ? null : Convert.ToInt32(found);
+        await using var reader = await command.Command.ExecuteReaderAsync(ct);
+        return await reader.ReadAsync(ct) ? (Convert.ToInt32(reader.GetValue(0)), Convert.ToInt64(reader.GetValue(1))) : null;
     }
 
-    public async Task<PlayerRecord?> SyncAsync(int playerId, BalanceFacts balance, CancellationToken ct)
-    {
-        await using var gate = await EnterWriteAsync(ct);
-        await using var connection = await OpenAsync(ct);
-        await using var command = Command(connection, null,
-            "UPDATE players SET money = @money, money_today = @money_today, coin = @coin, coin_today = @coin_today, " +
-            "rv_count = @rv_count, op_type = @op_type WHERE id = @player RETURNING " + PlayerRecord.COLUMNS,
-            ("@money", balance.Money), ("@money_today", balance.MoneyToday), ("@coin", balance.Coin),
-            ("@coin_today", balance.CoinToday), ("@rv_count", balance.RvCount), ("@op_type", balance.OpType), ("@player", playerId));
-        await using var reader = await command.ExecuteReaderAsync(ct);
-        return await reader.ReadAsync(ct) ? ReadPlayer(reader) : null;
-    }
+    public Task<PlayerRecord?> SyncAsync(int playerId, BalanceFacts balance, CancellationToken ct) =>
+        WriteAsync(async (connection, transaction, token) =>
+        {
+            await using var command = Lease(connection, transaction,
+                "UPDATE players SET money = @money, money_today = @money_today, coin = @coin, coin_today = @coin_today, " +
+                "rv_count = @rv_count, op_type = @op_type WHERE id = @player RETURNING " + PlayerRecord.COLUMNS,
+                ("@money", balance.Money), ("@money_today", balance.MoneyToday), ("@coin", balance.Coin),
+                ("@coin_today", balance.CoinToday), ("@rv_count", balance.RvCount), ("@op_type", balance.OpType), ("@player", playerId));
+            await using var reader = await command.Command.ExecuteReaderAsync(token);
+            return await reader.ReadAsync(token) ? ReadPlayer(reader) : null;
+        }, ct);
 
     public async Task<string?> GetGameRecordAsync(int playerId, CancellationToken ct)
     {
@@ -132,29 +127,24 @@ public abstract class SqlGameStore : IGameStore
         return found as string;
     }
 
-    public async Task<bool> SaveGameRecordAsync(int playerId, string recordJson, long now, CancellationToken ct)
-    {
-        await using var gate = await EnterWriteAsync(ct);
-        await using var connection = await OpenAsync(ct);
-        var rows = await ExecuteAsync(connection, null,
+    public Task<bool> SaveGameRecordAsync(int playerId, string recordJson, long now, CancellationToken ct) =>
+        WriteAsync(async (connection, transaction, token) => await ExecuteAsync(connection, transaction,
             "INSERT INTO game_records (player_id, record, updated_at) SELECT @player, @record, @now " + EXISTS_PLAYER +
-            " ON CONFLICT (player_id) DO UPDATE SET record = excluded.record, updated_at = excluded.updated_at", ct,
-            ("@player", playerId), ("@record", recordJson), ("@now", now));
-        return rows > 0;
-    }
+            " ON CONFLICT (player_id) DO UPDATE SET record = excluded.record, updated_at = excluded.updated_at", token,
+            ("@player", playerId), ("@record", recordJson), ("@now", now)) > 0, ct);
 
-    public async Task<long?> WriteCacheAsync(int playerId, string key, int day, long amount, bool replace, CancellationToken ct)
+    public Task<long?> WriteCacheAsync(int playerId, string key, int day, long amount, bool replace, CancellationToken ct)
     {
         var newValue = replace
             ? "excluded.value"
             : "CASE WHEN cache_entries.day = excluded.day THEN cache_entries.value + excluded.value ELSE excluded.value END";
-        await using var gate = await EnterWriteAsync(ct);
-        await using var connection = await OpenAsync(ct);
-        var value = await ScalarAsync(connection, null,
-            "INSERT INTO cache_entries (player_id, cache_key, day, value) SELECT @player, @key, @day, @amount " + EXISTS_PLAYER +
-            " ON CONFLICT (player_id, cache_key) DO UPDATE SET value = " + newValue + ", day = excluded.day RETURNING value", ct,
-            ("@player", playerId), ("@key", key), ("@day", day), ("@amount", amount));
-        return value is null or DBNull ? null : Convert.ToInt64(value);
+        var sql = "INSERT INTO cache_entries (player_id, cache_key, day, value) SELECT @player, @key, @day, @amount " + EXISTS_PLAYER +
+            " ON CONFLICT (player_id, cache_key) DO UPDATE SET value = " + newValue + ", day = excluded.day RETURNING value";
+        return WriteAsync(async (connection, transaction, token) =>
+        {
+            var value = await ScalarAsync(connection, transaction, sql, token, ("@player", playerId), ("@key", key), ("@day", day), ("@amount", amount));
+            return value is null or DBNull ? (long?)null : Convert.ToInt64(value);
+        }, ct);
     }
 
     public async Task<long> ReadCacheAsync(int playerId, string key, int day, CancellationToken ct)
@@ -166,45 +156,42 @@ public abstract class SqlGameStore : IGameStore
         return value is null or DBNull ? 0 : Convert.ToInt64(value);
     }
 
-    public async Task DeletePlayerAsync(int playerId, CancellationToken ct)
-    {
-        await using var gate = await EnterWriteAsync(ct);
-        await using var connection = await OpenAsync(ct);
-        await using var transaction = await connection.BeginTransactionAsync(ct);
-        foreach (var table in (string[])["sessions", "cache_entries", "game_records"])
+    public virtual Task DeletePlayerAsync(int playerId, CancellationToken ct) =>
+        WriteAsync(async (connection, transaction, token) =>
         {
-            await ExecuteAsync(connection, transaction, $"DELETE FROM {table} WHERE player_id = @player", ct, ("@player", playerId));
-        }
-        await ExecuteAsync(connection, transaction, "DELETE FROM players WHERE id = @player", ct, ("@player", playerId));
-        await transaction.CommitAsync(ct);
-    }
+            foreach (var table in (string[])["sessions", "cache_entries", "game_records"])
+            {
+                await ExecuteAsync(connection, transaction, $"DELETE FROM {table} WHERE player_id = @player", token, ("@player", playerId));
+            }
+            return await ExecuteAsync(connection, transaction, "DELETE FROM players WHERE id = @player", token, ("@player", playerId));
+        }, ct);
 
-    public virtual ValueTask DisposeAsync()
-    {
-        _writeGate?.Dispose();
-        GC.SuppressFinalize(this);
-        return ValueTask.CompletedTask;
-    }
+    public abstract ValueTask DisposeAsync();
 
-    protected static async Task<int> ExecuteAsync(DbConnection connection, DbTransaction? transaction, string sql, CancellationToken ct,
+    protected async Task<int> ExecuteAsync(DbConnection connection, DbTransaction? transaction, string sql, CancellationToken ct,
         params (string Name, object Value)[] parameters)
     {
-        await using var command = Command(connection, transaction, sql, parameters);
-        return await command.ExecuteNonQueryAsync(ct);
+        await using var command = Lease(connection, transaction, sql, parameters);
+        return await command.Command.ExecuteNonQueryAsync(ct);
     }
 
-    protected static async Task<object?> ScalarAsync(DbConnection connection, DbTransaction? transaction, string sql, CancellationToken ct,
+    protected async Task<object?> ScalarAsync(DbConnection connection, DbTransaction? transaction, string sql, CancellationToken ct,
         params (string Name, object Value)[] parameters)
     {
-        await using var command = Command(connection, transaction, sql, parameters);
-        return await command.ExecuteScalarAsync(ct);
+        await using var command = Lease(connection, transaction, sql, parameters);
+        return await command.Command.ExecuteScalarAsync(ct);
     }
 
-    private static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql, params (string Name, object Value)[] parameters)
+    /// <summary>A prepared command kept for <paramref name="sql"/> on this connection, or null to make a new one.</summary>
+    protected virtual DbCommand? CachedCommand(DbConnection connection, string sql) => null;
+
+    private CommandLease Lease(DbConnection connection, DbTransaction? transaction, string sql, params (string Name, object Value)[] parameters)
     {
-        var command = connection.CreateCommand();
+        var cached = CachedCommand(connection, sql);
+        var command = cached ?? connection.CreateCommand();
         command.CommandText = sql;
         command.Transaction = transaction;
+        command.Parameters.Clear();
         foreach (var (name, value) in parameters)
         {
             var parameter = command.CreateParameter();
@@ -212,7 +199,7 @@ public abstract class SqlGameStore : IGameStore
             parameter.Value = value;
             command.Parameters.Add(parameter);
         }
-        return command;
+        return new CommandLease(command, owned: cached == null);
     }
 
     private static PlayerRecord ReadPlayer(DbDataReader r) => new(
@@ -237,14 +224,4 @@ public abstract class SqlGameStore : IGameStore
         CoinToday: Convert.ToInt32(r.GetValue(18)),
         RvCount: Convert.ToInt32(r.GetValue(19)),
         OpType: Convert.ToInt32(r.GetValue(20)));
-
-    private async ValueTask<WriteTurn> EnterWriteAsync(CancellationToken ct)
-    {
-        if (_writeGate == null)
-        {
-            return default;
-        }
-        await _writeGate.WaitAsync(ct);
-        return new WriteTurn(_writeGate);
-    }
 }

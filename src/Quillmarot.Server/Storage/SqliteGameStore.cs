@@ -4,8 +4,9 @@ using Microsoft.Data.Sqlite;
 namespace Quillmarot.Server;
 
 /// <summary>
-/// SQLite in one file, in write-ahead-log mode. Writers take turns at an in-process gate so they
-/// never contend for the database lock; readers run alongside.
+/// SQLite in one file, in write-ahead-log mode. One writer commits queued writes in batches;
+/// readers run alongside on pooled connections. Sessions are remembered in memory once seen:
+/// this process is the file's only user.
 /// </summary>
 public sealed class SqliteGameStore : SqlGameStore
 {
@@ -15,8 +16,10 @@ public sealed class SqliteGameStore : SqlGameStore
     private readonly string _connectionString;
     private readonly string _path;
 
+    private readonly SessionCache _sessions = new();
+    private SqliteWriteQueue? _writes;
+
     public SqliteGameStore(string path)
-        : base(new SemaphoreSlim(1, 1))
     {
         _path = Path.GetFullPath(path);
         var directory = Path.GetDirectoryName(_path);
@@ -44,8 +47,6 @@ public sealed class SqliteGameStore : SqlGameStore
         try
         {
             await connection.OpenAsync(ct);
-            // Durable against a crash of the process; the log is synced at checkpoints.
-            await ExecuteAsync(connection, null, "PRAGMA synchronous = NORMAL", ct);
             return connection;
         }
         catch
@@ -53,6 +54,55 @@ public sealed class SqliteGameStore : SqlGameStore
             await connection.DisposeAsync();
             throw;
         }
+    }
+
+    protected override Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, CancellationToken, Task<T>> work, CancellationToken ct)
+    {
+        var writes = _writes ?? throw new InvalidOperationException("the store is not migrated yet");
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        T result = default!;
+        writes.Enqueue(new SqliteWrite(
+            async (connection, transaction) => result = await work(connection, transaction, CancellationToken.None),
+            () => done.TrySetResult(result),
+            e => done.TrySetException(e)));
+        return done.Task;
+    }
+
+    protected override DbCommand? CachedCommand(DbConnection connection, string sql) =>
+        _writes != null && ReferenceEquals(connection, _writes.Connection) ? _writes.PreparedCommand(sql) : null;
+
+    public override async Task MigrateAsync(CancellationToken ct)
+    {
+        await base.MigrateAsync(ct);
+        _writes ??= await SqliteWriteQueue.OpenAsync(_connectionString, ct);
+    }
+
+    public override async Task<PlayerRecord> LoginAsync(LoginFacts facts, byte[] sessionHash, long expiredBefore, CancellationToken ct)
+    {
+        var player = await base.LoginAsync(facts, sessionHash, expiredBefore, ct);
+        _sessions.Add(sessionHash, player.Id, facts.Now);
+        return player;
+    }
+
+    public override async Task<int?> FindSessionAsync(byte[] sessionHash, long notBefore, CancellationToken ct)
+    {
+        if (_sessions.TryFind(sessionHash, notBefore, out var cached))
+        {
+            return cached;
+        }
+        var found = await FindSessionRowAsync(sessionHash, notBefore, ct);
+        if (found is var (player, createdAt))
+        {
+            _sessions.Add(sessionHash, player, createdAt);
+        }
+        return found?.Player;
+    }
+
+    public override async Task DeletePlayerAsync(int playerId, CancellationToken ct)
+    {
+        _sessions.RemovePlayer(playerId);
+        await base.DeletePlayerAsync(playerId, ct);
+        _sessions.RemovePlayer(playerId);
     }
 
     protected override async Task BeforeMigrationAsync(CancellationToken ct)
@@ -64,7 +114,10 @@ public sealed class SqliteGameStore : SqlGameStore
 
     public override async ValueTask DisposeAsync()
     {
-        await base.DisposeAsync();
+        if (_writes != null)
+        {
+            await _writes.DisposeAsync();
+        }
         // Closes the pooled handles of this file only, so it can be opened again or removed.
         using var connection = new SqliteConnection(_connectionString);
         SqliteConnection.ClearPool(connection);

@@ -37,7 +37,7 @@ public static class StoreSchema
             player_id INTEGER NOT NULL,
             created_at {BIGINT} NOT NULL
         );
-        CREATE INDEX sessions_by_player ON sessions (player_id);
+        CREATE INDEX sessions_by_player ON sessions (player_id, created_at);
         CREATE TABLE game_records (
             player_id INTEGER PRIMARY KEY,
             record TEXT NOT NULL,

@@ -1,0 +1,166 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Quillmarot.Protocol;
+using Quillmarot.Server;
+
+namespace Quillmarot.Bench;
+
+/// <summary>
+/// Game server throughput: log-in and balance sync, each under concurrent loopback clients for a
+/// fixed time, against a bare endpoint of the same Kestrel under the same load. The server runs
+/// in-process with SQLite in a temporary folder and without request logs.
+/// Arguments: --seconds N (default 10), --clients N (default 64).
+/// </summary>
+public static class ServerBench
+{
+    private const string BARE_PATH = "/bench/bare";
+
+    public static int Run(string[] args) => RunAsync(args).GetAwaiter().GetResult();
+
+    private static async Task<int> RunAsync(string[] args)
+    {
+        var seconds = Option(args, "--seconds", 10);
+        var clients = Option(args, "--clients", 64);
+        var folder = Path.Combine(Path.GetTempPath(), "quillmarot-bench-" + Guid.NewGuid().ToString("N"));
+        var settings = BuildSettings.Load(GameServerOptions.DefaultSettingsPath);
+        var cipher = new PayloadCipher(settings.CipherKey, settings.CipherIv);
+        try
+        {
+            await using var host = await GameServerHost.StartAsync(new GameServerOptions
+            {
+                DataDir = folder,
+                Settings = settings,
+                ConfigureLogging = _ => { },
+                ExtraEndpoints = routes => routes.MapGet(BARE_PATH, context =>
+                {
+                    context.Response.ContentLength = 2;
+                    return context.Response.WriteAsync("ok");
+                }),
+            });
+            using var http = new HttpClient(new SocketsHttpHandler { UseCookies = false, MaxConnectionsPerServer = clients })
+            {
+                BaseAddress = new Uri(host.BaseUrl + "/"),
+            };
+            Console.WriteLine($"server bench: {clients} clients, {seconds} s per call, {host.BaseUrl}, SQLite in {folder}");
+
+            var bare = await MeasureAsync(http, clients, seconds, _ => () => new HttpRequestMessage(HttpMethod.Get, BARE_PATH.TrimStart('/')));
+            var login = await MeasureAsync(http, clients, seconds, worker =>
+            {
+                var body = Encoding.ASCII.GetBytes(cipher.Encrypt(ProtocolJson.Serialize(
+                    new LoginRequest { device_id = "bench-device-" + worker, openid = "bench-device-" + worker, country = "CN" })));
+                return () => GameRequest(HttpMethod.Post, ApiPaths.LOGIN, body, settings, cookie: null);
+            });
+            var cookies = await LoginAllAsync(http, clients, cipher, settings);
+            var sync = await MeasureAsync(http, clients, seconds, worker =>
+            {
+                var body = Encoding.ASCII.GetBytes(cipher.Encrypt(ProtocolJson.Serialize(
+                    new SynRequest { coin = "0", coin_today = "0", money = (worker + 0.5m).ToString("F2", CultureInfo.InvariantCulture), money_today = "0" })));
+                return () => GameRequest(HttpMethod.Put, ApiPaths.SYN, body, settings, cookies[worker]);
+            });
+
+            Report("bare", bare);
+            Report("login", login);
+            Report("sync", sync);
+            Console.WriteLine($"server rps bare: {bare.Rps:F0}");
+            Console.WriteLine($"server rps login: {login.Rps:F0}");
+            Console.WriteLine($"server rps sync: {sync.Rps:F0}");
+            Console.WriteLine($"server p99 ms: {Math.Max(login.P99Ms, sync.P99Ms):F2}");
+            Console.WriteLine($"server ratio: {Math.Min(login.Rps, sync.Rps) / bare.Rps:F2}");
+            return bare.Failures + login.Failures + sync.Failures == 0 ? 0 : 1;
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private static HttpRequestMessage GameRequest(HttpMethod method, string path, byte[] body, BuildSettings settings, string? cookie)
+    {
+        var request = new HttpRequestMessage(method, path) { Content = new ByteArrayContent(body) };
+        request.Content.Headers.TryAddWithoutValidation("Content-Type", "application/json;charset=utf-8");
+        request.Headers.TryAddWithoutValidation(ApiPaths.HEADER_LANG, "cn");
+        request.Headers.TryAddWithoutValidation(ApiPaths.HEADER_IV, settings.CipherIv);
+        request.Headers.TryAddWithoutValidation(ApiPaths.HEADER_PKG_NAME, settings.AttributionAppId);
+        request.Headers.TryAddWithoutValidation(ApiPaths.HEADER_VERSION_CODE, "1.0.3");
+        if (cookie != null)
+        {
+            request.Headers.TryAddWithoutValidation("Set-Cookie", cookie);
+        }
+        return request;
+    }
+
+    private static async Task<string[]> LoginAllAsync(HttpClient http, int clients, PayloadCipher cipher, BuildSettings settings)
+    {
+        var cookies = new string[clients];
+        for (var worker = 0; worker < clients; worker++)
+        {
+            var body = Encoding.ASCII.GetBytes(cipher.Encrypt(ProtocolJson.Serialize(new LoginRequest { device_id = "bench-device-" + worker })));
+            using var response = await http.SendAsync(GameRequest(HttpMethod.Post, ApiPaths.LOGIN, body, settings, cookie: null));
+            response.EnsureSuccessStatusCode();
+            cookies[worker] = string.Join(", ", response.Headers.GetValues("Set-Cookie"));
+        }
+        return cookies;
+    }
+
+    /// <summary>A short warm-up, then every worker sends its request in a loop until the time is up.</summary>
+    private static async Task<(double Rps, double P99Ms, double MedianMs, int Failures)> MeasureAsync(HttpClient http, int clients, int seconds, Func<int, Func<HttpRequestMessage>> requestOf)
+    {
+        var makers = Enumerable.Range(0, clients).Select(requestOf).ToArray();
+        await RunWorkersAsync(http, makers, TimeSpan.FromSeconds(1));
+        var started = Stopwatch.GetTimestamp();
+        var results = await RunWorkersAsync(http, makers, TimeSpan.FromSeconds(seconds));
+        var elapsed = Stopwatch.GetElapsedTime(started).TotalSeconds;
+        var latencies = results.SelectMany(r => r.Latencies).Order().ToArray();
+        var p99 = latencies.Length == 0 ? 0 : latencies[Math.Min(latencies.Length - 1, (int)(latencies.Length * 0.99))];
+        return (
+            latencies.Length / elapsed,
+            p99 * 1000.0 / Stopwatch.Frequency,
+            latencies.Length == 0 ? 0 : latencies[latencies.Length / 2] * 1000.0 / Stopwatch.Frequency,
+            results.Sum(r => r.Failures));
+    }
+
+    private static Task<(List<long> Latencies, int Failures)[]> RunWorkersAsync(HttpClient http, Func<HttpRequestMessage>[] makers, TimeSpan duration)
+    {
+        var deadline = Stopwatch.GetTimestamp() + (long)(duration.TotalSeconds * Stopwatch.Frequency);
+        return Task.WhenAll(makers.Select(make => Task.Run<(List<long> Latencies, int Failures)>(async () =>
+        {
+            var latencies = new List<long>(1 << 16);
+            var failures = 0;
+            while (Stopwatch.GetTimestamp() < deadline)
+            {
+                var start = Stopwatch.GetTimestamp();
+                using var request = make();
+                using var response = await http.SendAsync(request);
+                await response.Content.ReadAsByteArrayAsync();
+                if (response.IsSuccessStatusCode)
+                {
+                    latencies.Add(Stopwatch.GetTimestamp() - start);
+                }
+                else
+                {
+                    failures++;
+                }
+            }
+            return (latencies, failures);
+        })));
+    }
+
+    private static void Report(string name, (double Rps, double P99Ms, double MedianMs, int Failures) figures) =>
+        Console.WriteLine($"  {name}: {figures.Rps:F0} requests/s, median {figures.MedianMs:F2} ms, p99 {figures.P99Ms:F2} ms, failures {figures.Failures}");
+
+    private static int Option(string[] args, string name, int fallback)
+    {
+        var index = Array.IndexOf(args, name);
+        return index >= 0 && index + 1 < args.Length && int.TryParse(args[index + 1], CultureInfo.InvariantCulture, out var value) && value > 0 ? value : fallback;
+    }
+
+}
