@@ -158,6 +158,29 @@ public abstract class ServerBehaviour : IAsyncLifetime
     }
 
     [SkippableFact]
+    public async Task PlayersWritingAtOnceEachKeepTheirOwnData()
+    {
+        var host = await StartAsync();
+        var players = Enumerable.Range(1, 24).Select(async n =>
+        {
+            var game = Client(host);
+            var id = (await game.LoginAsync("device-crowd-" + n)).user_id;
+            await Task.WhenAll(
+                game.SaveAsync(new GameInfo { level = n }),
+                game.SyncAsync(n + ".25"),
+                Task.WhenAll(Enumerable.Range(0, n % 5 + 1).Select(_ => game.CacheWriteAsync("k", "incr", "1"))));
+            return (n, id, game);
+        }).ToArray();
+        foreach (var (n, id, game) in await Task.WhenAll(players))
+        {
+            var record = await game.RestoreAsync();
+            Assert.Equal((id, n), (record.userId, record.level));
+            Assert.Equal((n % 5 + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), await game.CacheReadAsync("k"));
+            Assert.Equal(n + 0.25m, (await game.LoginAsync("device-crowd-" + n)).money);
+        }
+    }
+
+    [SkippableFact]
     public async Task MalformedRequestsAreRefusedAndChangeNothing()
     {
         var host = await StartAsync();
