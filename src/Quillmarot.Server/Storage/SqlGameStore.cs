@@ -45,6 +45,10 @@ public abstract class SqlGameStore : IGameStore
             "CREATE TABLE IF NOT EXISTS schema_migrations (version INTEGER PRIMARY KEY, applied_at BIGINT NOT NULL)", ct);
         var current = Convert.ToInt32(await ScalarAsync(connection, transaction,
             "SELECT COALESCE(MAX(version), 0) FROM schema_migrations", ct));
+        if (current > Migrations.Count)
+        {
+            throw new InvalidOperationException($"the database is at schema version {current}, newer than this server's {Migrations.Count}");
+        }
         for (var version = current + 1; version <= Migrations.Count; version++)
         {
             await ExecuteAsync(connection, transaction, Migrations[version - 1], ct);
