@@ -9,8 +9,10 @@ switch (which)
         new CoreBench().Run(output);
         new PrefsBench().Run(output);
         break;
+    case "server":
+        return ServerBench.Run(args[1..]);
     default:
-        output.WriteLine($"unknown benchmark \"{which}\"; choose core");
+        output.WriteLine($"unknown benchmark \"{which}\"; choose core or server");
         return 2;
 }
 return 0;

@@ -20,7 +20,7 @@ public static class EmbeddedServer
             log.Info($"Embedded game server listening on {host.BaseUrl}");
             return host;
         }
-        catch (Exception ex) when (ex is IOException or InvalidOperationException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or InvalidOperationException or InvalidDataException or UnauthorizedAccessException)
         {
             log.Error($"The embedded game server did not start: {ex.Message}");
             return null;
