@@ -13,19 +13,19 @@ public interface IAnalyticsSdk
     /// <summary>The service's id of this device.</summary>
     string DeviceId { get; }
 
-    void Track(string eventName, IReadOnlyDictionary<string, object>? properties);
+    void Track(string eventName, IReadOnlyDictionary<string, object?>? properties);
 
     /// <summary>Replaces the properties attached to every later event.</summary>
-    void SetSuperProperties(IReadOnlyDictionary<string, object> properties);
+    void SetSuperProperties(IReadOnlyDictionary<string, object?> properties);
 
     /// <summary>Sets player properties, overwriting earlier values.</summary>
-    void UserSet(IReadOnlyDictionary<string, object> properties);
+    void UserSet(IReadOnlyDictionary<string, object?> properties);
 
     /// <summary>Sets player properties that have no value yet; others stay.</summary>
-    void UserSetOnce(IReadOnlyDictionary<string, object> properties);
+    void UserSetOnce(IReadOnlyDictionary<string, object?> properties);
 
     /// <summary>Adds the numbers to player properties.</summary>
-    void UserAdd(IReadOnlyDictionary<string, object> properties);
+    void UserAdd(IReadOnlyDictionary<string, object?> properties);
 
     /// <summary>Switches on the automatic app-start and app-end events.</summary>
     void EnableAutoTrack();

@@ -3,7 +3,10 @@ namespace Quillmarot.Sdk.Contracts;
 /// <summary>Receives what the attribution service found out; any call may come on a worker thread.</summary>
 public interface IAttributionListener
 {
-    /// <summary>The install's attribution as JSON text (fields such as "af_status" and "media_source").</summary>
+    /// <summary>
+    /// The install's attribution as a JSON object whose values are all texts: "af_status" ("Organic" for
+    /// an install from no campaign), "media_source", "campaign", "af_channel" and the like.
+    /// </summary>
     void OnConversionDataSuccess(string conversionData);
 
     void OnConversionDataFail(string error);
