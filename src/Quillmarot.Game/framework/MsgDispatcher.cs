@@ -75,6 +75,11 @@ public static class MsgDispatcher
             list.CopyTo(pending);
             for (var i = count - 1; i >= 0; i--)
             {
+                if (!Handlers.TryGetValue(msgName, out var live) || !ReferenceEquals(live, list))
+                {
+                    // The name was cancelled as a whole during the send.
+                    break;
+                }
                 var entry = pending[i];
                 var at = IndexOfEntry(list, entry);
                 if (at < 0)
