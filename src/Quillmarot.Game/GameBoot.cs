@@ -10,7 +10,6 @@ public static class GameBoot
 
     public static SceneObject? Start(World world, GameLaunchOptions options)
     {
-        _ = options;
         var template = world.Resources.Load<Template>(BootTemplatePath);
         if (template is null)
         {
@@ -18,6 +17,7 @@ public static class GameBoot
         }
         var boot = world.Instantiate(template.Prototype);
         boot.name = template.name;
+        Services.LaunchSetup.Apply(boot, options);
         return boot;
     }
 }

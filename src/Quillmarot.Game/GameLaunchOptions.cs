@@ -1,3 +1,6 @@
+using Quillmarot.Protocol;
+using Quillmarot.Sdk.Contracts;
+
 namespace Quillmarot.Game;
 
 /// <summary>What the program's command line tells the game.</summary>
@@ -19,4 +22,10 @@ public sealed class GameLaunchOptions
     public float AdSeconds { get; init; } = 5f;
 
     public bool Headless { get; init; }
+
+    /// <summary>The ad, analytics, attribution and native services; null runs without any.</summary>
+    public SdkSet? Sdks { get; init; }
+
+    /// <summary>The build settings; null reads the packaged "settings.json" (with its environment overrides).</summary>
+    public BuildSettings? Settings { get; init; }
 }

@@ -1,0 +1,14 @@
+namespace Quillmarot.Game.Services;
+
+/// <summary>Which service an analytics event goes to.</summary>
+public enum DottingType
+{
+    /// <summary>Both: attribution, then analytics.</summary>
+    None = 0,
+
+    /// <summary>The attribution service only.</summary>
+    Af = 1,
+
+    /// <summary>The analytics service only.</summary>
+    Tga = 2,
+}

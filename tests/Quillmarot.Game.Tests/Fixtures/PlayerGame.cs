@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using Quillmarot.Engine.Platform;
+using Quillmarot.Engine.Scene;
+using Quillmarot.Game.Data;
+using Quillmarot.Game.FrameWork;
+using Quillmarot.Game.Server;
+using Quillmarot.Game.Services;
+using Quillmarot.Game.Tests.Framework;
+using Quillmarot.Protocol;
+using HttpClient = Quillmarot.Game.Server.HttpClient;
+
+namespace Quillmarot.Game.Tests.Fixtures;
+
+/// <summary>
+/// A headless world with the long-lived objects the player data needs (main-thread queue, run-time
+/// state, request layer), the packaged build settings' cipher, a standing clock, and recording
+/// analytics and attribution services.
+/// </summary>
+internal sealed class PlayerGame : IDisposable
+{
+    /// <summary>Where nothing listens: requests fail at once.</summary>
+    public const string NO_SERVER = "http://127.0.0.1:9";
+
+    public static readonly BuildSettings Settings =
+        BuildSettings.Load(Path.Combine(AppContext.BaseDirectory, "content", "settings.json"), _ => null);
+
+    public PlayerGame(DateTime? now = null, string? serverUrl = null)
+    {
+        Clock = new ManualClock(now ?? new DateTime(2026, 3, 10, 12, 0, 0));
+        Game = new TestGame(clock: Clock);
+        RewardManager.ResetForTests(1234);
+        AesCbcUtil.Configure(Settings);
+        Services = World.CreateObject("Services");
+        Threads = Services.AddComponent<ThreadManager>();
+        Config = Services.AddComponent<Config>();
+        Http = Services.AddComponent<HttpClient>();
+        Http.serverUrl = serverUrl ?? NO_SERVER;
+        DotManager.Instance.Bind(Analytics, Attribution);
+    }
+
+    public TestGame Game { get; }
+
+    public World World => Game.World;
+
+    public ManualClock Clock { get; }
+
+    public SceneObject Services { get; }
+
+    public ThreadManager Threads { get; }
+
+    public Config Config { get; }
+
+    public HttpClient Http { get; }
+
+    public RecordingAnalytics Analytics { get; } = new();
+
+    public RecordingAttribution Attribution { get; } = new();
+
+    public Preferences Prefs => World.Platform.Preferences;
+
+    /// <summary>Steps frames until <paramref name="done"/> holds; false when it still does not after the wall-clock limit.</summary>
+    public bool Pump(Func<bool> done, double limitSeconds = 15)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (clock.Elapsed.TotalSeconds > limitSeconds)
+            {
+                return false;
+            }
+            Game.Step();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
+    /// <summary>Steps until the request layer has finished <paramref name="count"/> requests in all.</summary>
+    public void PumpRequests(int count) =>
+        Assert.True(Pump(() => Http.Requests.Count >= count), $"{Http.Requests.Count} of {count} requests finished");
+
+    /// <summary>The requests finished so far as "METHOD path".</summary>
+    public List<string> RequestLines => Http.Requests.Select(r => r.Method + " " + r.Path).ToList();
+
+    /// <summary>Sets the common configuration in force, as the main scene does, from the packaged one changed by <paramref name="change"/>.</summary>
+    public CommonConfig UseCommon(Action<CommonConfig>? change = null)
+    {
+        var common = HttpDataManager.GetCommonConfig();
+        change?.Invoke(common);
+        Config.GetCommon = common;
+        Config.GetQuestMax = common.Quests.quests.ToDictionary(q => q.type, q => q.objective);
+        return common;
+    }
+
+    public void Dispose() => Game.Dispose();
+}
