@@ -1,0 +1,31 @@
+using Quillmarot.Engine.Scene;
+
+namespace Quillmarot.Sdk.Hosting;
+
+/// <summary>How the desktop's SDK stand-ins are set up for a run (mostly from the command line).</summary>
+public sealed class DesktopSdkOptions
+{
+    /// <summary>Share of ad loads that fill, 0..1 ("--ad-fill").</summary>
+    public double AdFill { get; init; } = 1.0;
+
+    /// <summary>Rewarded video length in seconds ("--ad-seconds").</summary>
+    public float AdSeconds { get; init; } = 5f;
+
+    public TimeSpan AdLoadLatency { get; init; } = TimeSpan.FromSeconds(0.5);
+
+    /// <summary>Full-screen ads close by themselves (headless runs and bots).</summary>
+    public bool AutoCloseAds { get; init; }
+
+    /// <summary>"organic" or "non-organic" ("--attribution").</summary>
+    public string? Attribution { get; init; }
+
+    public TimeSpan AttributionDelay { get; init; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>SHA-256 digest an update package must have, when the configuration gives one.</summary>
+    public string? UpdateSha256 { get; init; }
+
+    /// <summary>Decides ad fills; the world's seeded source when null.</summary>
+    public IRandomSource? Random { get; init; }
+
+    public TimeProvider Time { get; init; } = TimeProvider.System;
+}

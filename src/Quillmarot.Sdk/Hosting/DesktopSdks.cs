@@ -1,0 +1,78 @@
+using Quillmarot.Engine.Scene;
+using Quillmarot.Sdk.Ads;
+using Quillmarot.Sdk.Analytics;
+using Quillmarot.Sdk.Attribution;
+using Quillmarot.Sdk.Contracts;
+using Quillmarot.Sdk.Device;
+
+namespace Quillmarot.Sdk.Hosting;
+
+/// <summary>
+/// The SDK stand-ins of one desktop run, made together for a world with platform services:
+/// the demo ad network, the event log and install attribution writing into the data folder, and
+/// the desktop's native side. Dispose at the end of the run (it writes the app-end event).
+/// </summary>
+public sealed class DesktopSdks : IDisposable
+{
+    private DesktopSdks(DemoAdNetwork ads, EventLog analytics, InstallAttribution attribution, DesktopNative device)
+    {
+        Ads = ads;
+        Analytics = analytics;
+        Attribution = attribution;
+        Device = device;
+        Set = new SdkSet { Ads = ads, Analytics = analytics, Attribution = attribution, Device = device };
+    }
+
+    public DemoAdNetwork Ads { get; }
+
+    public EventLog Analytics { get; }
+
+    public InstallAttribution Attribution { get; }
+
+    public DesktopNative Device { get; }
+
+    /// <summary>The same services as the game takes them.</summary>
+    public SdkSet Set { get; }
+
+    public static DesktopSdks Create(World world, DesktopSdkOptions options)
+    {
+        var app = world.Platform.Application;
+        var ads = new DemoAdNetwork(world, new DemoAdNetworkOptions
+        {
+            FillRate = Math.Clamp(options.AdFill, 0.0, 1.0),
+            LoadLatency = options.AdLoadLatency,
+            VideoSeconds = Math.Max(0f, options.AdSeconds),
+            AutoClose = options.AutoCloseAds,
+            Random = options.Random ?? world.Random,
+            Time = options.Time,
+            Log = world.Log,
+            AppVersion = app.Version,
+        });
+        var analytics = new EventLog(new EventLogOptions
+        {
+            DataFolder = app.DataFolderPath,
+            DeviceId = app.DeviceId,
+            Clock = world.Clock,
+            Log = world.Log,
+            World = world,
+        });
+        var attribution = new InstallAttribution(new InstallAttributionOptions
+        {
+            DataFolder = app.DataFolderPath,
+            Outcome = InstallAttributionOptions.ParseOutcome(options.Attribution),
+            Delay = options.AttributionDelay,
+            Time = options.Time,
+            Clock = world.Clock,
+            Log = world.Log,
+        });
+        var device = new DesktopNative(new DesktopNativeOptions { World = world, Log = world.Log, UpdateSha256 = options.UpdateSha256 });
+        return new DesktopSdks(ads, analytics, attribution, device);
+    }
+
+    public void Dispose()
+    {
+        Ads.Dispose();
+        Attribution.Dispose();
+        Analytics.Dispose();
+    }
+}

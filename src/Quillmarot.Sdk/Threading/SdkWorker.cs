@@ -1,0 +1,119 @@
+using System.Collections.Concurrent;
+using Quillmarot.Engine.Platform;
+
+namespace Quillmarot.Sdk.Threading;
+
+/// <summary>
+/// The thread an SDK raises its events on: one background thread running posted work in the order
+/// it was posted, as a phone SDK's callback thread does. Delayed work waits on the given time
+/// provider, then joins the queue. A handler that throws is logged and the thread goes on.
+/// </summary>
+public sealed class SdkWorker : IDisposable
+{
+    private readonly BlockingCollection<Action> _queue = new();
+    private readonly TimeProvider _time;
+    private readonly Log _log;
+    private readonly Thread _thread;
+    private readonly CancellationTokenSource _stopping = new();
+
+    public SdkWorker(string name, TimeProvider time, Log log)
+    {
+        _time = time;
+        _log = log;
+        _thread = new Thread(Run) { IsBackground = true, Name = name };
+        _thread.Start();
+    }
+
+    /// <summary>Managed id of the worker thread.</summary>
+    public int ThreadId => _thread.ManagedThreadId;
+
+    /// <summary>Runs <paramref name="work"/> on the worker thread, after everything posted before it.</summary>
+    public void Post(Action work)
+    {
+        try
+        {
+            _queue.Add(work);
+        }
+        catch (InvalidOperationException)
+        {
+            // Disposed: events after shut-down are dropped.
+        }
+    }
+
+    /// <summary>Runs <paramref name="work"/> on the worker thread once <paramref name="delay"/> has passed.</summary>
+    public void PostAfter(TimeSpan delay, Action work)
+    {
+        if (delay <= TimeSpan.Zero)
+        {
+            Post(work);
+            return;
+        }
+        _ = PostLater(delay, work);
+    }
+
+    /// <summary>
+    /// Waits until everything posted before this call has run (work still waiting on a delay is
+    /// not waited for). False when the time ran out or the worker has stopped.
+    /// </summary>
+    public bool WaitIdle(TimeSpan timeout)
+    {
+        if (Environment.CurrentManagedThreadId == _thread.ManagedThreadId)
+        {
+            return true;
+        }
+        var reached = new ManualResetEventSlim();
+        try
+        {
+            _queue.Add(reached.Set);
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+        return reached.Wait(timeout);
+    }
+
+    private async Task PostLater(TimeSpan delay, Action work)
+    {
+        try
+        {
+            await Task.Delay(delay, _time, _stopping.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+            return;
+        }
+        Post(work);
+    }
+
+    private void Run()
+    {
+        foreach (var work in _queue.GetConsumingEnumerable())
+        {
+            try
+            {
+                work();
+            }
+            catch (Exception e)
+            {
+                _log.Error("an SDK event handler failed on " + _thread.Name + ": " + e);
+            }
+        }
+    }
+
+    /// <summary>Runs what is queued, drops what is still waiting on a delay, and ends the thread.</summary>
+    public void Dispose()
+    {
+        if (_stopping.IsCancellationRequested)
+        {
+            return;
+        }
+        _stopping.Cancel();
+        _queue.CompleteAdding();
+        if (Environment.CurrentManagedThreadId != _thread.ManagedThreadId)
+        {
+            _thread.Join(TimeSpan.FromSeconds(2));
+        }
+        _stopping.Dispose();
+    }
+}
