@@ -85,8 +85,12 @@ public class KillAndCompleteTests
         evenYoyo.MoveLocalXTo(1f, 1f).SetLoops(4, LoopType.Yoyo);
         stage.Tweens.To(() => values[0], v => values[0] = v, 5f, 2f);
         stage.Run(1.5f); // the endless yoyo is on its way back
+        var madeThisFrame = stage.Object("New");
+        madeThisFrame.ScaleTo(2f, 1f);
 
-        Assert.Equal(4, stage.Tweens.CompleteAll());
+        Assert.Equal(5, stage.Tweens.CompleteAll());
+
+        Assert.Equal(new Vector3(2f), madeThisFrame.localScale);
 
         Assert.Equal(1f, delayed.localPosition.X);
         Assert.Equal(1f, endlessYoyo.localPosition.X);

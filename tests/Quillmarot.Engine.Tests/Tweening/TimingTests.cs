@@ -82,18 +82,17 @@ public class TimingTests
     public void ATweenMadeDuringAFrameFirstMovesOnTheNextFrame()
     {
         var stage = new Stage();
-        var a = stage.Object("A");
-        var b = stage.Object("B");
-        LocalAxisTween? second = null;
-        a.MoveLocalXTo(1f, 0.5f).OnComplete(() => second = b.MoveLocalXTo(1f, 1f).SetEase(Ease.Linear));
+        var o = stage.Object();
+        LocalAxisTween? tween = null;
+        o.gameObject.AddComponent(new UpdateAction { Once = () => tween = o.MoveLocalXTo(1f, 1f).SetEase(Ease.Linear) });
 
-        stage.Run(0.5f); // the first completes in the tween pass of the second frame and starts the second
-        Assert.NotNull(second);
-        Assert.Equal(0f, b.localPosition.X);
+        stage.Run(0.25f); // made in this frame's update, before the tween pass
+        Assert.NotNull(tween);
+        Assert.Equal(0f, o.localPosition.X);
 
         stage.Run(0.25f);
-        Stage.Near(0.25f, b.localPosition.X);
-        Stage.Near(0.25f, second!.Elapsed);
+        Stage.Near(0.25f, o.localPosition.X);
+        Stage.Near(0.25f, tween!.Elapsed);
     }
 
     [Fact]
