@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Quillmarot.Engine.Platform;
 using Quillmarot.Engine.Scene;
@@ -21,23 +20,9 @@ public sealed class TweenBench
             o.position = new Vector3(i % 100, i / 100, 0f);
             o.MoveTo(o.position + new Vector3(0f, 0f, 5f), 1f + i % 7 * 0.25f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         }
-        for (var i = 0; i < 120; i++)
-        {
-            world.Step(1f / 60f);
-        }
-        var times = new double[Frames];
-        var clock = new Stopwatch();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < Frames; i++)
-        {
-            clock.Restart();
-            world.Step(1f / 60f);
-            times[i] = clock.Elapsed.TotalMilliseconds;
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Array.Sort(times);
-        output.WriteLine($"tweens {Tweens} ms/frame: {times[Frames / 2]:F3}");
-        output.WriteLine($"tweens {Tweens} p99 ms/frame: {times[(int)(Frames * 0.99)]:F3}");
-        output.WriteLine($"tweens allocated bytes/frame: {allocated / (double)Frames:F1}");
+        var timing = FrameTiming.Measure(world, Frames);
+        output.WriteLine($"tweens {Tweens} ms/frame: {timing.MedianMs:F3}");
+        output.WriteLine($"tweens {Tweens} p99 ms/frame: {timing.P99Ms:F3}");
+        output.WriteLine($"tweens allocated bytes/frame: {timing.BytesPerFrame:F1}");
     }
 }
