@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Quillmarot.Engine.Platform;
 using Quillmarot.Engine.Scene;
 
@@ -17,24 +16,10 @@ public sealed class CoreBench
         {
             world.CreateObject("Spinner" + i).AddComponent<Spinner>();
         }
-        for (var i = 0; i < 120; i++)
-        {
-            world.Step(1f / 60f);
-        }
-        var times = new double[Frames];
-        var clock = new Stopwatch();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < Frames; i++)
-        {
-            clock.Restart();
-            world.Step(1f / 60f);
-            times[i] = clock.Elapsed.TotalMilliseconds;
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Array.Sort(times);
-        output.WriteLine($"frame loop {Components} components median ms/frame: {times[Frames / 2]:F3}");
-        output.WriteLine($"frame loop {Components} components p99 ms/frame: {times[(int)(Frames * 0.99)]:F3}");
-        output.WriteLine($"frame loop allocated bytes/frame: {allocated / (double)Frames:F1}");
+        var timing = FrameTiming.Measure(world, Frames);
+        output.WriteLine($"frame loop {Components} components median ms/frame: {timing.MedianMs:F3}");
+        output.WriteLine($"frame loop {Components} components p99 ms/frame: {timing.P99Ms:F3}");
+        output.WriteLine($"frame loop allocated bytes/frame: {timing.BytesPerFrame:F1}");
     }
 
     /// <summary>A typical small per-frame component: turns its object a little every frame.</summary>

@@ -7,6 +7,7 @@ switch (which)
 {
     case "core":
         new CoreBench().Run(output);
+        new TweenBench().Run(output);
         new PrefsBench().Run(output);
         break;
     case "server":
