@@ -6,6 +6,6 @@ internal static class EngineComponents
     public static void Register(ComponentRegistry registry)
     {
         // Interface, rendering, physics and audio components are added by their areas.
-        _ = registry;
+        UI.UiComponents.Register(registry);
     }
 }

@@ -14,7 +14,16 @@ public interface ICanvasPainter
     /// <summary>Where a world-space point of the element being painted lands on the canvas.</summary>
     Vector2 ToCanvas(Vector3 worldPoint);
 
+    /// <summary>The local space of a transform (the element being painted, or one under it) to canvas units.</summary>
+    Matrix3x2 LocalToCanvas(Transform transform);
+
     void DrawQuad(Texture? texture, in CanvasQuad quad, Color color);
 
     void DrawTriangle(Texture? texture, in CanvasVertex a, in CanvasVertex b, in CanvasVertex c, Color color);
+
+    /// <summary>
+    /// One glyph of a font face at <paramref name="size"/> (the em size in the element's units), its pen
+    /// on the baseline at <paramref name="pen"/> in the element's local space.
+    /// </summary>
+    void DrawGlyph(FontFace face, int codepoint, float size, Vector2 pen, in Matrix3x2 localToCanvas, Color color);
 }

@@ -1,0 +1,9 @@
+namespace Quillmarot.Engine.UI;
+
+public enum FontStyle
+{
+    Normal,
+    Bold,
+    Italic,
+    BoldItalic,
+}

@@ -1,0 +1,7 @@
+namespace Quillmarot.Engine.UI;
+
+public interface IScrollHandler
+{
+    /// <summary>The wheel turned over the element.</summary>
+    void OnScroll(PointerEventData eventData);
+}
