@@ -1,0 +1,93 @@
+using Quillmarot.Engine.Tweening;
+
+namespace Quillmarot.Game.FrameWork;
+
+/// <summary>
+/// A tween component over a value of type T (<see cref="from"/> and <see cref="to"/>), playing the styles:
+/// <see cref="TweenStyle.Once"/> sets the start and tweens to the end, then calls back;
+/// <see cref="TweenStyle.Loop"/> does the same for ever, each pass starting over from
+/// <see cref="RestartValue"/>; <see cref="TweenStyle.Repeatedly"/> goes there and back to
+/// <see cref="RestartValue"/> once; <see cref="TweenStyle.PingPong"/> runs between the two from where
+/// the property is, while <see cref="PingPongAllowed"/>.
+/// </summary>
+public abstract class ValueTweener<T> : UITweener where T : struct
+{
+    public T from;
+    public T to;
+
+    /// <summary>The animated property.</summary>
+    protected abstract T Value { get; set; }
+
+    /// <summary>A running tween of the property to <paramref name="end"/> over <see cref="UITweener.duration"/>.</summary>
+    /// <param name="once">The pass is a <see cref="TweenStyle.Once"/> pass.</param>
+    protected abstract ValueTween<T> TweenTo(T end, bool once);
+
+    /// <summary>Where a loop starts over and a there-and-back pass returns, given the start of the play call.</summary>
+    protected virtual T RestartValue(T start) => start;
+
+    /// <summary>Whether a ping-pong pass may run.</summary>
+    protected virtual bool PingPongAllowed => true;
+
+    public override void PlayForwardDelay()
+    {
+        gameObject.SetActive(true);
+        PlayStyle(from, to);
+    }
+
+    public override void PlayReverseDelay()
+    {
+        gameObject.SetActive(true);
+        PlayStyle(to, from);
+    }
+
+    public override void StartValue() => from = Value;
+
+    public override void EndValue() => to = Value;
+
+    private void PlayStyle(T start, T end)
+    {
+        switch (style)
+        {
+            case TweenStyle.Once:
+                PassFrom(start, end, true).OnComplete(() => onFinished?.Invoke());
+                break;
+            case TweenStyle.Loop:
+                Loop(start, end);
+                break;
+            case TweenStyle.Repeatedly:
+                PassFrom(start, end, false).OnComplete(() => Pass(RestartValue(start), false));
+                break;
+            default:
+                PingPong(end, start);
+                break;
+        }
+    }
+
+    private void Loop(T start, T end)
+    {
+        PassFrom(start, end, false).OnComplete(() =>
+        {
+            if (!IsDestroyed)
+            {
+                Loop(RestartValue(start), end);
+            }
+        });
+    }
+
+    private void PingPong(T toward, T back)
+    {
+        if (!PingPongAllowed || IsDestroyed)
+        {
+            return;
+        }
+        Pass(toward, false).OnComplete(() => PingPong(back, toward));
+    }
+
+    private ValueTween<T> PassFrom(T start, T end, bool once)
+    {
+        Value = start;
+        return Pass(end, once).SetStart(start);
+    }
+
+    private ValueTween<T> Pass(T end, bool once) => TweenTo(end, once).SetEase(ease);
+}
