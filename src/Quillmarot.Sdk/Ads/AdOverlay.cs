@@ -10,6 +10,8 @@ namespace Quillmarot.Sdk.Ads;
 public sealed class AdOverlay : Component, IFrameUpdate
 {
     public const string ObjectName = "AdCanvas";
+    public const string RewardedObjectName = "RewardedVideoAd";
+    public const string InterstitialObjectName = "InterstitialAd";
 
     private Func<string, bool> _bannerReady = static _ => false;
     private Action<string> _bannerShown = static _ => { };
@@ -27,18 +29,18 @@ public sealed class AdOverlay : Component, IFrameUpdate
     {
         var root = world.CreateObject(ObjectName, rect: true);
         root.DontDestroyOnLoad = true;
+        AdCanvasLayout.MakeCanvas(root, sortingOrder);
         var overlay = root.AddComponent<AdOverlay>();
         overlay._bannerReady = bannerReady;
         overlay._bannerShown = bannerShown;
-        AdCanvasLayout.MakeCanvas(root, sortingOrder);
         return overlay;
     }
 
     internal FullScreenAd ShowFullScreen(AdFormat format, string unitId, float closableAfter, bool autoClose, Action<FullScreenAd> closed)
     {
-        var screen = World.CreateObject(format == AdFormat.Rewarded ? "RewardedVideoAd" : "InterstitialAd", transform, rect: true);
-        var view = AdScreenView.Build(screen, format);
+        var screen = World.CreateObject(format == AdFormat.Rewarded ? RewardedObjectName : InterstitialObjectName, transform, rect: true);
         var ad = screen.AddComponent<FullScreenAd>();
+        var view = AdScreenView.Build(screen, format, () => ad.Close());
         ad.Begin(format, unitId, closableAfter, autoClose, view, a =>
         {
             if (Current == a)
