@@ -252,6 +252,7 @@ public sealed class DemoAdNetwork : IAdNetwork, IDisposable
             }
             unit.State = fills ? AdUnitState.Ready : AdUnitState.Empty;
         }
+        Trace(AdLogLevel.Debug, format + " " + unitId + (fills ? " loaded" : " did not fill"));
         if (fills)
         {
             RaiseLoaded(format, unitId);

@@ -23,6 +23,7 @@ public sealed class DesktopActivity : INativeActivity
     private readonly World _world;
     private readonly Log _log;
     private ScreenNotice? _notice;
+    private CameraShake? _shake;
 
     public DesktopActivity(DesktopNativeOptions options)
     {
@@ -70,13 +71,15 @@ public sealed class DesktopActivity : INativeActivity
     public void Vibrate(int milliseconds)
     {
         Vibrations++;
-        var camera = FindCamera();
-        if (camera is null)
+        if (_shake is null || _shake.IsDestroyed)
         {
-            return;
+            _shake = FindCamera()?.GetOrAddComponent<CameraShake>();
+            if (_shake is null)
+            {
+                return;
+            }
         }
-        var seconds = Math.Clamp(milliseconds * _options.ShakeSecondsPerMillisecond, _options.MinShakeSeconds, _options.MaxShakeSeconds);
-        camera.gameObject.GetOrAddComponent<CameraShake>().Shake(seconds);
+        _shake.Shake(Math.Clamp(milliseconds * _options.ShakeSecondsPerMillisecond, _options.MinShakeSeconds, _options.MaxShakeSeconds));
     }
 
     /// <summary>
@@ -108,8 +111,7 @@ public sealed class DesktopActivity : INativeActivity
         _notice.Show(text, _options.NoticeSeconds);
     }
 
-    private Engine.Scene.Transform? FindCamera() =>
-        (_world.FindWithTag(MainCameraTag) ?? _world.Find(MainCameraName))?.transform;
+    private SceneObject? FindCamera() => _world.FindWithTag(MainCameraTag) ?? _world.Find(MainCameraName);
 
     private static bool TryInt(object value, out int result)
     {
