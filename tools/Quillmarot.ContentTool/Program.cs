@@ -1,0 +1,16 @@
+using Quillmarot.ContentTool;
+
+// Generates packaged content into the content folder: `dotnet run --project tools/Quillmarot.ContentTool -- VERB [--content DIR]`.
+var verbs = new Dictionary<string, Action<string>>(StringComparer.Ordinal)
+{
+    ["sounds"] = folder => new SoundGenerator(folder).Run(),
+};
+
+if (args.Length == 0 || !verbs.TryGetValue(args[0], out var run))
+{
+    Console.Error.WriteLine("usage: Quillmarot.ContentTool " + string.Join("|", verbs.Keys) + " [--content DIR]");
+    return 2;
+}
+var content = ContentFolder.Locate(args);
+run(content);
+return 0;
