@@ -1,28 +1,36 @@
-using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 
 namespace Quillmarot.Server;
 
 /// <summary>
-/// The single writer of a SQLite file. Writes wait in a queue; the writer takes all that are
-/// waiting and commits them in one transaction, so concurrent requests share one commit. A
-/// write's task completes only after its transaction has committed. When any write of a batch
-/// fails, the batch is rolled back and each of its writes is run again in a transaction of its
-/// own, so one bad write fails alone.
+/// The single writer of a SQLite file, on a thread of its own. Writes wait in a queue; the writer
+/// takes all that are waiting and commits them in one transaction, so concurrent requests share
+/// one commit. A write's task completes only after its transaction has committed. When any write
+/// of a batch fails, the batch is rolled back and each of its writes is run again in a
+/// transaction of its own, so one bad write fails alone.
 /// </summary>
+/// <remarks>
+/// SQLite works synchronously, so the writer blocks on the file. On a thread-pool thread that
+/// would hold a pool thread for good, and the continuations it releases would queue behind it on
+/// that thread's local queue; from its own thread they go to the pool's global queue at once.
+/// </remarks>
 internal sealed class SqliteWriteQueue : IAsyncDisposable
 {
     private const int MAX_BATCH = 256;
 
-    private readonly Channel<SqliteWrite> _queue = Channel.CreateUnbounded<SqliteWrite>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly object _gate = new();
+    private readonly Queue<SqliteWrite> _waiting = new();
     private readonly SqliteConnection _connection;
-    private readonly Task _writer;
+    private readonly Thread _writer;
+    private readonly TaskCompletionSource _stopped = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly Dictionary<string, SqliteCommand> _prepared = new(StringComparer.Ordinal);
+    private bool _closed;
 
     private SqliteWriteQueue(SqliteConnection connection)
     {
         _connection = connection;
-        _writer = Task.Run(WriteLoopAsync);
+        _writer = new Thread(WriteLoop) { IsBackground = true, Name = "SQLite writer" };
+        _writer.Start();
     }
 
     public static async Task<SqliteWriteQueue> OpenAsync(string connectionString, CancellationToken ct)
@@ -55,16 +63,30 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
 
     public void Enqueue(SqliteWrite write)
     {
-        if (!_queue.Writer.TryWrite(write))
+        lock (_gate)
         {
-            write.Failed(new ObjectDisposedException(nameof(SqliteWriteQueue)));
+            if (!_closed)
+            {
+                _waiting.Enqueue(write);
+                if (_waiting.Count == 1)
+                {
+                    Monitor.Pulse(_gate);
+                }
+                return;
+            }
         }
+        write.Failed(new ObjectDisposedException(nameof(SqliteWriteQueue)));
     }
 
+    /// <summary>Commits what is queued, then stops the writer and closes the connection.</summary>
     public async ValueTask DisposeAsync()
     {
-        _queue.Writer.TryComplete();
-        await _writer;
+        lock (_gate)
+        {
+            _closed = true;
+            Monitor.Pulse(_gate);
+        }
+        await _stopped.Task;
         foreach (var command in _prepared.Values)
         {
             await command.DisposeAsync();
@@ -72,24 +94,19 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
         await _connection.DisposeAsync();
     }
 
-    private async Task WriteLoopAsync()
+    private void WriteLoop()
     {
         var batch = new List<SqliteWrite>(MAX_BATCH);
-        while (await _queue.Reader.WaitToReadAsync())
+        while (TakeBatch(batch))
         {
-            batch.Clear();
-            while (batch.Count < MAX_BATCH && _queue.Reader.TryRead(out var write))
-            {
-                batch.Add(write);
-            }
-            if (await TryCommitAsync(batch) == null)
+            if (TryCommit(batch) == null)
             {
                 batch.ForEach(w => w.Committed());
                 continue;
             }
             foreach (var write in batch)
             {
-                var error = await TryCommitAsync([write]);
+                var error = TryCommit([write]);
                 if (error == null)
                 {
                     write.Committed();
@@ -100,19 +117,43 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
                 }
             }
         }
+        _stopped.TrySetResult();
+    }
+
+    /// <summary>Waits for writes and moves up to <see cref="MAX_BATCH"/> of them into <paramref name="batch"/>; false once closed and drained.</summary>
+    private bool TakeBatch(List<SqliteWrite> batch)
+    {
+        batch.Clear();
+        lock (_gate)
+        {
+            while (_waiting.Count == 0)
+            {
+                if (_closed)
+                {
+                    return false;
+                }
+                Monitor.Wait(_gate);
+            }
+            while (batch.Count < MAX_BATCH && _waiting.TryDequeue(out var write))
+            {
+                batch.Add(write);
+            }
+        }
+        return true;
     }
 
     /// <summary>Runs the writes in one transaction; the error that rolled it back, or null once committed.</summary>
-    private async Task<Exception?> TryCommitAsync(List<SqliteWrite> writes)
+    private Exception? TryCommit(List<SqliteWrite> writes)
     {
         try
         {
-            await using var transaction = (SqliteTransaction)await _connection.BeginTransactionAsync();
+            using var transaction = _connection.BeginTransaction();
             foreach (var write in writes)
             {
-                await write.Run(_connection, transaction);
+                // The commands of Microsoft.Data.Sqlite complete before their task is returned.
+                write.Run(_connection, transaction).GetAwaiter().GetResult();
             }
-            await transaction.CommitAsync();
+            transaction.Commit();
             return null;
         }
         catch (Exception e)
