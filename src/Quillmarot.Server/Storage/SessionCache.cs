@@ -10,26 +10,33 @@ internal sealed class SessionCache
 {
     private const int MAX_ENTRIES = 200_000;
 
-    private readonly ConcurrentDictionary<string, (int Player, long CreatedAt)> _byHash = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<SessionKey, (int Player, long CreatedAt)> _byHash = new();
     private readonly ConcurrentDictionary<int, byte> _deleted = new();
+
+    // Counted apart: the dictionary's own Count takes every one of its locks.
+    private int _count;
 
     public void Add(byte[] hash, int player, long createdAt)
     {
-        if (_byHash.Count >= MAX_ENTRIES)
+        if (Volatile.Read(ref _count) >= MAX_ENTRIES)
         {
             _byHash.Clear();
+            Volatile.Write(ref _count, 0);
         }
-        var key = Convert.ToBase64String(hash);
-        _byHash[key] = (player, createdAt);
-        if (_deleted.ContainsKey(player))
+        var key = SessionKey.Of(hash);
+        if (_byHash.TryAdd(key, (player, createdAt)))
         {
-            _byHash.TryRemove(key, out _);
+            Interlocked.Increment(ref _count);
+        }
+        if (_deleted.ContainsKey(player) && _byHash.TryRemove(key, out _))
+        {
+            Interlocked.Decrement(ref _count);
         }
     }
 
     public bool TryFind(byte[] hash, long notBefore, out int player)
     {
-        if (_byHash.TryGetValue(Convert.ToBase64String(hash), out var entry) && entry.CreatedAt >= notBefore)
+        if (_byHash.TryGetValue(SessionKey.Of(hash), out var entry) && entry.CreatedAt >= notBefore)
         {
             player = entry.Player;
             return true;
@@ -43,9 +50,9 @@ internal sealed class SessionCache
         _deleted[player] = 0;
         foreach (var entry in _byHash)
         {
-            if (entry.Value.Player == player)
+            if (entry.Value.Player == player && _byHash.TryRemove(entry.Key, out _))
             {
-                _byHash.TryRemove(entry.Key, out _);
+                Interlocked.Decrement(ref _count);
             }
         }
     }
