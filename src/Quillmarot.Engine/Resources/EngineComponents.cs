@@ -7,5 +7,7 @@ internal static class EngineComponents
     {
         // Interface, rendering, physics and audio components are added by their areas.
         UI.UiComponents.Register(registry);
+        Rendering.RenderingComponents.Register(registry);
+        Audio.AudioComponents.Register(registry);
     }
 }

@@ -36,6 +36,7 @@ public sealed class World
         Routines = new RoutineScheduler(this);
         MainThreadId = Environment.CurrentManagedThreadId;
         _current ??= this;
+        EngineServices.Install(this);
     }
 
     /// <summary>

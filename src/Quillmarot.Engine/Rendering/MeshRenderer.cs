@@ -1,0 +1,40 @@
+using Quillmarot.Engine.Scene;
+
+namespace Quillmarot.Engine.Rendering;
+
+/// <summary>
+/// Draws the mesh of the object's <see cref="MeshFilter"/> with the lit shader, once per material
+/// (normally one). Drawn while enabled and the object is active.
+/// </summary>
+public sealed class MeshRenderer : Renderer
+{
+    private MeshFilter? _filter;
+    private RenderingSystem? _system;
+
+    /// <summary>Whether it darkens the surfaces below it when the light casts shadows.</summary>
+    public bool castShadows = true;
+
+    /// <summary>The mesh drawn, from the object's mesh filter.</summary>
+    public Mesh? DrawnMesh
+    {
+        get
+        {
+            if (_filter is null || _filter.IsDestroyed)
+            {
+                _filter = GetComponent<MeshFilter>();
+            }
+            return _filter?.sharedMesh;
+        }
+    }
+
+    protected internal override void OnEnable()
+    {
+        _system = World.GetSystem<RenderingSystem>();
+        _system?.Renderers.Add(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        _system?.Renderers.Remove(this);
+    }
+}
