@@ -7,14 +7,17 @@ using Quillmarot.Game.Server;
 using Quillmarot.Game.Services;
 using Quillmarot.Game.Tests.Framework;
 using Quillmarot.Protocol;
+using Quillmarot.Sdk.Analytics;
+using Quillmarot.Sdk.Attribution;
+using EventLog = Quillmarot.Sdk.Analytics.EventLog;
 using HttpClient = Quillmarot.Game.Server.HttpClient;
 
 namespace Quillmarot.Game.Tests.Fixtures;
 
 /// <summary>
 /// A headless world with the long-lived objects the player data needs (main-thread queue, run-time
-/// state, request layer), the packaged build settings' cipher, a standing clock, and recording
-/// analytics and attribution services.
+/// state, request layer), the packaged build settings' cipher, a standing clock, and the analytics
+/// and attribution services writing into the data folder.
 /// </summary>
 internal sealed class PlayerGame : IDisposable
 {
@@ -35,7 +38,16 @@ internal sealed class PlayerGame : IDisposable
         Config = Services.AddComponent<Config>();
         Http = Services.AddComponent<HttpClient>();
         Http.serverUrl = serverUrl ?? NO_SERVER;
-        DotManager.Instance.Bind(Analytics, Attribution);
+        var folder = Game.Host.DataFolder!;
+        Analytics = new AnalyticsRecord(new EventLog(new EventLogOptions { DataFolder = folder, Clock = Clock, Log = World.Log }));
+        Attribution = new AttributionRecord(new InstallAttribution(new InstallAttributionOptions
+        {
+            DataFolder = folder,
+            Clock = Clock,
+            Log = World.Log,
+            Delay = TimeSpan.Zero,
+        }));
+        DotManager.Instance.Bind(Analytics.Service, Attribution.Service);
     }
 
     public TestGame Game { get; }
@@ -52,9 +64,9 @@ internal sealed class PlayerGame : IDisposable
 
     public HttpClient Http { get; }
 
-    public RecordingAnalytics Analytics { get; } = new();
+    public AnalyticsRecord Analytics { get; }
 
-    public RecordingAttribution Attribution { get; } = new();
+    public AttributionRecord Attribution { get; }
 
     public Preferences Prefs => World.Platform.Preferences;
 
@@ -91,5 +103,10 @@ internal sealed class PlayerGame : IDisposable
         return common;
     }
 
-    public void Dispose() => Game.Dispose();
+    public void Dispose()
+    {
+        Attribution.Service.Dispose();
+        Analytics.Service.Dispose();
+        Game.Dispose();
+    }
 }

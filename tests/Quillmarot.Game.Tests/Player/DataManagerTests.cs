@@ -33,7 +33,7 @@ public sealed class DataManagerTests : IDisposable
         Assert.Equal("12.65", _game.Prefs.GetString(DataManager.KEY_CURRENT_MONEY));
         DataManager.setMoney(3m, false);
         Assert.Equal(3m, DataManager.getCurrentMoney());
-        Assert.Equal(3m, _game.Analytics.UserValue("set", "dollar_number"));
+        Assert.Equal(3m, _game.Analytics.UserValue("user_set", "dollar_number")!.GetValue<decimal>());
     }
 
     public static TheoryData<DateTime, DateTime, int> StartDays => new()
@@ -84,13 +84,13 @@ public sealed class DataManagerTests : IDisposable
         var sent = new List<string>();
         for (var start = 1; start <= 7; start++)
         {
-            _game.Attribution.Events.Clear();
+            _game.Attribution.Clear();
             Start(new DateTime(2026, 3, 10, 8 + start, 0, 0));
             sent.Add(string.Join(",", _game.Attribution.EventNames));
         }
         Assert.Equal(["", "", "sessions_3", "", "sessions_5", "", ""], sent);
         Assert.Equal(7, _game.Prefs.GetInt(DataManager.KEY_OPEN_NUM));
-        Assert.Equal(7, _game.Analytics.UserKeys("set").Count(k => k == "last_login"));
+        Assert.Equal(7, _game.Analytics.UserKeys("user_set").Count(k => k == "last_login"));
     }
 
     [Fact]
@@ -108,7 +108,7 @@ public sealed class DataManagerTests : IDisposable
         var sentAt = new List<int>();
         for (var video = 1; video <= 40; video++)
         {
-            _game.Attribution.Events.Clear();
+            _game.Attribution.Clear();
             DataManager.addRvCount(true);
             if (_game.Attribution.EventNames.Any(e => e.StartsWith("adRVshow_over", StringComparison.Ordinal)))
             {
@@ -129,7 +129,7 @@ public sealed class DataManagerTests : IDisposable
         {
             DataManager.addRvCount(true);
         }
-        _game.Attribution.Events.Clear();
+        _game.Attribution.Clear();
         DataManager.addRvCount(false);
         Assert.Equal(10, DataManager.getRvCount());
         Assert.Equal(["adRVshow_over10"], _game.Attribution.EventNames);
@@ -157,7 +157,7 @@ public sealed class DataManagerTests : IDisposable
         DataManager.addRvCount(true);
         Assert.Equal(1, HttpDataManager.GetGameInfo().loginTime);
         Assert.Equal(3, HttpDataManager.getCurrentDayAdCountWithDraw());
-        Assert.Equal(["User_first_signin_date ", "User_signin_days"], _game.Analytics.UserKeys("set").Where(k => k.StartsWith("User_", StringComparison.Ordinal)));
+        Assert.Equal(["User_first_signin_date ", "User_signin_days"], _game.Analytics.UserKeys("user_set").Where(k => k.StartsWith("User_", StringComparison.Ordinal)));
     }
 
     [Fact]
