@@ -7,6 +7,7 @@ using Quillmarot.Game.Server;
 using Quillmarot.Game.Services;
 using Quillmarot.Game.Tests.Framework;
 using Quillmarot.Protocol;
+using Quillmarot.Sdk.Ads;
 using Quillmarot.Sdk.Analytics;
 using Quillmarot.Sdk.Attribution;
 using EventLog = Quillmarot.Sdk.Analytics.EventLog;
@@ -70,6 +71,34 @@ internal sealed class PlayerGame : IDisposable
 
     public Preferences Prefs => World.Platform.Preferences;
 
+    /// <summary>The demo ad network made by <see cref="StartAds"/>, or null.</summary>
+    public DemoAdNetwork? Network { get; private set; }
+
+    /// <summary>
+    /// Puts an ad manager with the build's ad units in front of a demo ad network (full-screen ads
+    /// close by themselves) and lets it start.
+    /// </summary>
+    public AdManager StartAds(double fill = 1.0, int latencyMs = 150)
+    {
+        Network = new DemoAdNetwork(World, new DemoAdNetworkOptions
+        {
+            FillRate = fill,
+            LoadLatency = TimeSpan.FromMilliseconds(latencyMs),
+            VideoSeconds = 0.2f,
+            InterstitialSkipSeconds = 0.1f,
+            AutoClose = true,
+            Random = World.Random,
+            Log = World.Log,
+        });
+        var ads = Services.AddComponent<AdManager>();
+        (ads.RV_Id, ads.Inter_Id, ads.BackInter_Id, ads.Banner_Id) = (Settings.RvId, Settings.InterId, Settings.BackInterId, Settings.BannerId);
+        ads.Bind(Network);
+        Game.Step();
+        return ads;
+    }
+
+    public void Step(int frames = 1) => Game.Step(frames);
+
     /// <summary>Steps frames until <paramref name="done"/> holds; false when it still does not after the wall-clock limit.</summary>
     public bool Pump(Func<bool> done, double limitSeconds = 15)
     {
@@ -80,7 +109,7 @@ internal sealed class PlayerGame : IDisposable
             {
                 return false;
             }
-            Game.Step();
+            Step();
             Thread.Sleep(1);
         }
         return true;
@@ -105,6 +134,7 @@ internal sealed class PlayerGame : IDisposable
 
     public void Dispose()
     {
+        Network?.Dispose();
         Attribution.Service.Dispose();
         Analytics.Service.Dispose();
         Game.Dispose();

@@ -2,27 +2,13 @@ using Quillmarot.Game.Data;
 using Quillmarot.Game.Server;
 using Quillmarot.Game.Tests.Fixtures;
 using Quillmarot.Protocol;
+using HttpClient = Quillmarot.Game.Server.HttpClient;
 
 namespace Quillmarot.Game.Tests.Network;
 
 /// <summary>What the game's calls send and how they read answers a server may give.</summary>
-public sealed class ServerCallShapeTests : IAsyncLifetime
+public sealed class ServerCallShapeTests : ScriptedServerTest
 {
-    private ScriptedServer _server = null!;
-    private PlayerGame _game = null!;
-
-    public async Task InitializeAsync()
-    {
-        _server = await ScriptedServer.StartAsync();
-        _game = new PlayerGame(serverUrl: _server.BaseUrl);
-    }
-
-    public async Task DisposeAsync()
-    {
-        _game.Dispose();
-        await _server.DisposeAsync();
-    }
-
     private static HttpManager Calls => HttpManager.Instance;
 
     [Theory]
@@ -34,9 +20,9 @@ public sealed class ServerCallShapeTests : IAsyncLifetime
     {
         DataManager.setMoney(decimal.Parse(balance, System.Globalization.CultureInfo.InvariantCulture), false);
         Calls.SynData();
-        _game.PumpRequests(1);
+        Game.PumpRequests(1);
 
-        var request = Assert.Single(_server.Received);
+        var request = Assert.Single(Server.Received);
         Assert.Equal("PUT", request.Method);
         Assert.Equal("/lw/user/info", request.Path);
         var body = ProtocolJson.Deserialize<SynRequest>(AesCbcUtil.Decipher(request.Body))!;
@@ -48,19 +34,19 @@ public sealed class ServerCallShapeTests : IAsyncLifetime
     public void The_log_in_body_names_this_device()
     {
         Calls.login(_ => { });
-        _game.PumpRequests(1);
-        var body = ProtocolJson.Deserialize<LoginRequest>(AesCbcUtil.Decipher(_server.Received[0].Body))!;
-        var device = _game.World.Platform.Application.DeviceId;
+        Game.PumpRequests(1);
+        var body = ProtocolJson.Deserialize<LoginRequest>(AesCbcUtil.Decipher(Server.Received[0].Body))!;
+        var device = Game.World.Platform.Application.DeviceId;
         Assert.Equal((0, device, device, "CN", "", false), (body.platform, body.openid, body.device_id, body.country, body.token, body.is_new));
     }
 
     [Fact]
     public void The_deletion_goes_to_one_slash_path_with_only_the_cookie()
     {
-        _game.Prefs.SetString(Server.HttpClient.KEY_COOKIE, "qm_session=s1");
+        Game.Prefs.SetString(HttpClient.KEY_COOKIE, "qm_session=s1");
         Calls.GetDelete();
-        _game.PumpRequests(1);
-        var request = Assert.Single(_server.Received);
+        Game.PumpRequests(1);
+        var request = Assert.Single(Server.Received);
         Assert.Equal(("DELETE", "/lw/single-user/delete"), (request.Method, request.Path));
         Assert.Equal("qm_session=s1", request.Header("Set-Cookie"));
         Assert.All(["lang", "iv", "Pkg-Name", "Version-Code", "Content-Type"], name => Assert.Null(request.Header(name)));
@@ -71,8 +57,8 @@ public sealed class ServerCallShapeTests : IAsyncLifetime
     {
         Calls.getLevelConfig();
         Calls.getRewardConfig();
-        _game.PumpRequests(2);
-        Assert.All(_server.Received, r => Assert.Equal("?app_version_code=100", r.QueryString));
+        Game.PumpRequests(2);
+        Assert.All(Server.Received, r => Assert.Equal("?app_version_code=100", r.QueryString));
         Assert.Equal(100, Calls.getVersionCode());
     }
 
@@ -80,10 +66,10 @@ public sealed class ServerCallShapeTests : IAsyncLifetime
     public void A_failed_download_keeps_the_configuration_in_use()
     {
         var before = HttpDataManager.GetCommonConfig().CloseTimesShowAD.times;
-        _server.Answer = _ => new ScriptedAnswer(200, ScriptedServer.Plain(500, "down", new CommonConfig { CloseTimesShowAD = new() { times = 99 } }));
+        Server.Answer = _ => new ScriptedAnswer(200, ScriptedServer.Plain(500, "down", new CommonConfig { CloseTimesShowAD = new() { times = 99 } }));
         Calls.getCommConfig();
-        _game.PumpRequests(1);
-        Assert.False(_game.Prefs.HasKey(HttpDataManager.KEY_COMM_CONFIG));
+        Game.PumpRequests(1);
+        Assert.False(Game.Prefs.HasKey(HttpDataManager.KEY_COMM_CONFIG));
         Assert.Equal(before, HttpDataManager.GetCommonConfig().CloseTimesShowAD.times);
     }
 
@@ -93,12 +79,12 @@ public sealed class ServerCallShapeTests : IAsyncLifetime
     [InlineData("cache_mark_value", "cache_mark_value")]
     public void The_cache_key_travels_escaped_as_one_query_value(string key, string received)
     {
-        _server.Answer = _ => new ScriptedAnswer(200, ScriptedServer.Enciphered(200, "ok", "3"));
+        Server.Answer = _ => new ScriptedAnswer(200, ScriptedServer.Enciphered(200, "ok", "3"));
         var read = new List<CacheData>();
         Calls.getCacheData(key, read.Add);
-        _game.PumpRequests(1);
+        Game.PumpRequests(1);
 
-        var request = Assert.Single(_server.Received);
+        var request = Assert.Single(Server.Received);
         Assert.Equal("/kb/cache", request.Path);
         Assert.Equal(received, Assert.Single(request.Query).Value);
         Assert.Equal(("3", true), (Assert.Single(read).data, read[0].success));
@@ -111,10 +97,10 @@ public sealed class ServerCallShapeTests : IAsyncLifetime
     [InlineData("[1,2]", false, "")]
     public void Cache_answers_read_null_as_zero(string plain, bool success, string data)
     {
-        _server.Answer = _ => new ScriptedAnswer(200, AesCbcUtil.Encrypt(plain));
+        Server.Answer = _ => new ScriptedAnswer(200, AesCbcUtil.Encrypt(plain));
         var read = new List<CacheData>();
         Calls.getCacheData(CacheConst.CACHE_MARK_VALUE, read.Add);
-        _game.PumpRequests(1);
+        Game.PumpRequests(1);
         Assert.Equal((success, data), (Assert.Single(read).success, read[0].data));
     }
 
@@ -125,28 +111,28 @@ public sealed class ServerCallShapeTests : IAsyncLifetime
     [InlineData("{\"level\":4,\"totalPuzzle\":[{\"index\":0,\"id\":3,\"num\":2}]}", 1)]
     public void A_restored_record_without_fragments_gets_six_empty_ones(string record, int fragments)
     {
-        _server.Answer = _ => new ScriptedAnswer(200, AesCbcUtil.Encrypt("{\"msg\":\"ok\",\"code\":200,\"data\":" + record + "}"));
+        Server.Answer = _ => new ScriptedAnswer(200, AesCbcUtil.Encrypt("{\"msg\":\"ok\",\"code\":200,\"data\":" + record + "}"));
         var restored = new List<bool>();
         Calls.getGameData(restored.Add);
-        _game.PumpRequests(1);
+        Game.PumpRequests(1);
 
         Assert.Equal([true], restored);
-        var stored = ProtocolJson.Deserialize<GameInfo>(_game.Prefs.GetString(HttpDataManager.KEY_GAME_INFO))!;
+        var stored = ProtocolJson.Deserialize<GameInfo>(Game.Prefs.GetString(HttpDataManager.KEY_GAME_INFO))!;
         Assert.Equal(4, stored.level);
         Assert.Equal(fragments, stored.totalPuzzle.Count);
-        _game.Game.Step(10);
-        Assert.Single(_server.Received);
+        Game.Step(10);
+        Assert.Single(Server.Received);
     }
 
     [Fact]
     public void A_refused_log_in_stores_nothing()
     {
-        _server.Answer = _ => new ScriptedAnswer(200, ScriptedServer.Enciphered(401, "who", new LoginResponse { money = 9m, user_id = 5 }));
+        Server.Answer = _ => new ScriptedAnswer(200, ScriptedServer.Enciphered(401, "who", new LoginResponse { money = 9m, user_id = 5 }));
         var results = new List<bool>();
         Calls.login(results.Add);
-        _game.PumpRequests(1);
+        Game.PumpRequests(1);
         Assert.Equal([false], results);
-        Assert.False(_game.Prefs.HasKey(HttpDataManager.KEY_USER));
+        Assert.False(Game.Prefs.HasKey(HttpDataManager.KEY_USER));
         Assert.Equal(0m, DataManager.getCurrentMoney());
     }
 }

@@ -3,6 +3,7 @@ using Quillmarot.Game.Data;
 using Quillmarot.Game.Server;
 using Quillmarot.Game.Tests.Fixtures;
 using Quillmarot.Protocol;
+using HttpClient = Quillmarot.Game.Server.HttpClient;
 
 namespace Quillmarot.Game.Tests.Network;
 
@@ -38,7 +39,7 @@ public sealed class ServerCallTests : IAsyncLifetime
         DataManager.setMoney(42m, false);
         var loggedIn = Await<bool>(done => Calls.login(done));
         Assert.True(loggedIn);
-        Assert.StartsWith("qm_session=", _game.Prefs.GetString(Server.HttpClient.KEY_COOKIE));
+        Assert.StartsWith("qm_session=", _game.Prefs.GetString(HttpClient.KEY_COOKIE));
         var user = HttpDataManager.getUser();
         Assert.True(user.user_id > 0);
         Assert.Equal(_game.World.Platform.Application.DeviceId, user.device_id);
@@ -68,7 +69,7 @@ public sealed class ServerCallTests : IAsyncLifetime
     {
         Assert.True(Await<bool>(done => Calls.login(done)));
         DataManager.setMoney(1.25m, true);
-        _game.Game.Step(10);
+        _game.Step(10);
         Assert.DoesNotContain("PUT /lw/user/info", _game.RequestLines);
 
         DataManager.SetOrganic(false);
@@ -77,7 +78,7 @@ public sealed class ServerCallTests : IAsyncLifetime
         DataManager.setMoney(0.5m, true);
         PumpUntil("PUT /lw/user/info", 2);
         DataManager.setMoney(7m, false);
-        _game.Game.Step(10);
+        _game.Step(10);
         Assert.Equal(2, _game.RequestLines.Count(l => l == "PUT /lw/user/info"));
 
         DataManager.setMoney(0m, false);
@@ -110,7 +111,7 @@ public sealed class ServerCallTests : IAsyncLifetime
         Assert.True(_game.Pump(() => _game.World.Platform.Application.IsQuitRequested));
         Assert.Equal("DELETE /lw/single-user/delete", _game.RequestLines[^1]);
         Assert.False(_game.Prefs.HasKey(DataManager.KEY_CURRENT_MONEY));
-        Assert.False(_game.Prefs.HasKey(Server.HttpClient.KEY_COOKIE));
+        Assert.False(_game.Prefs.HasKey(HttpClient.KEY_COOKIE));
     }
 
     [Fact]

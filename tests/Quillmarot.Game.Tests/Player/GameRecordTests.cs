@@ -26,7 +26,7 @@ public sealed class GameRecordTests : IDisposable
         Assert.True(_game.Prefs.HasKey(HttpDataManager.KEY_GAME_INFO));
         _game.PumpRequests(1);
         HttpDataManager.GetGameInfo();
-        _game.Game.Step(5);
+        _game.Step(5);
         Assert.Equal(["PUT /lw/client/data"], _game.RequestLines);
     }
 

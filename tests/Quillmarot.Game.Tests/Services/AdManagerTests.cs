@@ -12,11 +12,7 @@ public sealed class AdManagerTests : IDisposable
     private DemoAdNetwork? _network;
     private AdManager _ads = null!;
 
-    public void Dispose()
-    {
-        _network?.Dispose();
-        _game.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 
     private int MainThread => _game.Threads.MainThreadId;
 
@@ -31,7 +27,7 @@ public sealed class AdManagerTests : IDisposable
         _ads.showInterstitialAd(closed.Add);
         Assert.Equal([_ads.RV_Id, _ads.BackInter_Id, _ads.Inter_Id], closed);
         Assert.True(_ads.hasRewardAd() && _ads.hasInterAd());
-        _game.Game.Step(5);
+        _game.Step(5);
         Assert.Equal(0, DataManager.getRvCount());
         Assert.DoesNotContain("ad_rv_show", _game.Analytics.EventNames);
     }
@@ -67,7 +63,7 @@ public sealed class AdManagerTests : IDisposable
         _network.InterstitialLoadFailed += (_, _) => Interlocked.Increment(ref interstitialFailures);
         Assert.True(_game.Pump(() => _ads.RequestRVIndex == 3 && _ads.RequestInterIndex == 4));
         Thread.Sleep(3 * Latency);
-        _game.Game.Step(30);
+        _game.Step(30);
 
         Assert.Equal((3, 4), (Volatile.Read(ref rewardedFailures), Volatile.Read(ref interstitialFailures)));
         Assert.Equal((3, 4), (_ads.RequestRVIndex, _ads.RequestInterIndex));
@@ -126,22 +122,9 @@ public sealed class AdManagerTests : IDisposable
 
     private void Start(double fill)
     {
-        _network = new DemoAdNetwork(_game.World, new DemoAdNetworkOptions
-        {
-            FillRate = fill,
-            LoadLatency = TimeSpan.FromMilliseconds(Latency),
-            VideoSeconds = 0.2f,
-            InterstitialSkipSeconds = 0.1f,
-            AutoClose = true,
-            Random = _game.World.Random,
-            Log = _game.World.Log,
-        });
-        _ads = _game.Services.AddComponent<AdManager>();
-        var settings = PlayerGame.Settings;
-        (_ads.RV_Id, _ads.Inter_Id, _ads.BackInter_Id, _ads.Banner_Id) = (settings.RvId, settings.InterId, settings.BackInterId, settings.BannerId);
-        _ads.Bind(_network);
-        _game.Game.Step();
-        Assert.Equal(_ads.RV_Id, _network.InitUnitId);
+        _ads = _game.StartAds(fill, Latency);
+        _network = _game.Network;
+        Assert.Equal(_ads.RV_Id, _network!.InitUnitId);
         Assert.Equal(2, _network.Networks.Count);
         Assert.Equal(_ads.Getuuid(), _network.Networks[0].Entries["userId"]);
         Assert.Matches("^[0-9a-f]{32}$", _ads.Getuuid());

@@ -19,7 +19,7 @@ public sealed class AttributionTests : IDisposable
         var script = _game.Services.AddComponent<AttributionObjectScript>();
         script.devKey = PlayerGame.Settings.AttributionDevKey;
         script.isDebug = true;
-        _game.Game.Step();
+        _game.Step();
 
         var service = _game.Attribution.Service;
         Assert.Equal((true, true, true, true, true), (service.CollectImei, service.CollectAndroidId, service.CollectOaid, service.IsDebug, service.HasDevKey));
