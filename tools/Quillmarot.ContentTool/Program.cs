@@ -4,6 +4,7 @@ using Quillmarot.ContentTool;
 var verbs = new Dictionary<string, Action<string>>(StringComparer.Ordinal)
 {
     ["sounds"] = folder => new SoundGenerator(folder).Run(),
+    ["ui"] = folder => new UiSpriteGenerator(folder).Run(),
 };
 
 if (args.Length == 0 || !verbs.TryGetValue(args[0], out var run))
