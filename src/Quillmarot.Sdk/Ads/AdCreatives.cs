@@ -105,7 +105,8 @@ internal static class AdCreatives
     private static void Title(SceneObject card, string title, string tagline, Color outline)
     {
         var head = L.Element(card, "Title", Top, new Vector2(0f, -96f), new Vector2(900f, 140f));
-        var text = L.Label(head.gameObject, "Label", title, 104, L.White);
+        var text = L.Label(head.gameObject, "Label", title, 92, L.White);
+        text.horizontalOverflow = HorizontalWrapMode.Overflow;
         text.effect = TextEffect.Outline;
         text.effectColor = outline;
         text.effectDistance = new Vector2(4f, -4f);

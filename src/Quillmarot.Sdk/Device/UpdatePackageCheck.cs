@@ -44,7 +44,7 @@ public static class UpdatePackageCheck
         {
             return Result(UpdateInstallStatus.DigestMismatch, packageName, fullPath, digest, "The update package does not match its expected digest.");
         }
-        return Result(UpdateInstallStatus.Ready, packageName, fullPath, digest, "Update downloaded to " + fullPath);
+        return Result(UpdateInstallStatus.Ready, packageName, fullPath, digest, "Update downloaded to\r\n" + fullPath);
     }
 
     private static UpdateInstallResult Result(UpdateInstallStatus status, string packageName, string path, string? digest, string message) =>
