@@ -126,7 +126,9 @@ public sealed class HttpClient : SingletonGetMono<HttpClient>
     /// <summary>Forgets the requests recorded so far.</summary>
     public void ClearRequests() => _requests.Clear();
 
-    private static WebRequests Web => GameContext.World.Platform.Web;
+    private WebRequests Web => World.Platform.Web;
+
+    private Preferences Prefs => World.Platform.Preferences;
 
     private void Begin<T>(string method, string url, WebRequest request, IEnumerable<KeyValuePair<string, string>>? headers,
         Action<bool, T?> callBack, Func<string, string>? decryptFunc, bool needWrap)
@@ -139,7 +141,7 @@ public sealed class HttpClient : SingletonGetMono<HttpClient>
                 request.SetRequestHeader(name, value);
             }
         }
-        var cookie = GameContext.Preferences.GetString(KEY_COOKIE, "");
+        var cookie = Prefs.GetString(KEY_COOKIE, "");
         if (cookie.Length > 0)
         {
             request.SetRequestHeader(COOKIE_HEADER, cookie);
@@ -205,7 +207,7 @@ public sealed class HttpClient : SingletonGetMono<HttpClient>
         }
         if (storeCookie && request.GetResponseHeader(COOKIE_HEADER) is { } cookie)
         {
-            GameContext.Preferences.SetString(KEY_COOKIE, cookie);
+            Prefs.SetString(KEY_COOKIE, cookie);
         }
         text = request.Text;
         if (decryptFunc != null)
