@@ -7,6 +7,7 @@ public static class GameComponents
 {
     public static void Register(ComponentRegistry registry)
     {
-        _ = registry;
+        FrameWork.FrameWorkComponents.Register(registry);
+        Gameplay.GameplayComponents.Register(registry);
     }
 }

@@ -22,6 +22,8 @@ public sealed class Config : SingletonGetMono<Config>, IMsgSender
     public const string KEY_FIRST_EFFECT = "firstEffect";
     public const string KEY_REFRESH_CYCLE = "key_ReFreshCycle";
 
+    public const string NEWBIE_VOICE = "newbie_voiceover";
+
     /// <summary>Build settings file in the packaged content.</summary>
     public const string SETTINGS_FILE = "settings.json";
 
@@ -160,6 +162,17 @@ public sealed class Config : SingletonGetMono<Config>, IMsgSender
 
     /// <summary>Where the update package is downloaded.</summary>
     public string filename => World.Platform.Application.DataFolderPath + "/Update.apk";
+
+    // Operations.
+
+    /// <summary>Plays the newcomer voice line on this object's audio source.</summary>
+    public void playVoice() => playVoice(NEWBIE_VOICE);
+
+    /// <summary>Plays a voice clip by name on this object's audio source.</summary>
+    public void playVoice(string clip) => transform.GetAudio(false).SetClip(clip).Play();
+
+    /// <summary>Switches to the main scene.</summary>
+    public void GoMain() => SceneMgr.Instance.SwitchingScene(SceneName.Scene_Main, []);
 
     private Preferences Prefs => World.Platform.Preferences;
 }

@@ -15,10 +15,13 @@ internal sealed class TestGame : IDisposable
     private readonly List<string> _lines = [];
     private readonly string? _contentFolder;
 
-    public TestGame(IDictionary<string, string>? contentFiles = null, IClock? clock = null)
+    /// <param name="contentFiles">Extra packaged files (path below the content folder → text), laid over a copy of the real content.</param>
+    /// <param name="register">Extra registrations, such as test scenes and panels.</param>
+    public TestGame(IDictionary<string, string>? contentFiles = null, IClock? clock = null, Action<ComponentRegistry>? register = null)
     {
         var registry = ComponentRegistry.CreateDefault();
         GameComponents.Register(registry);
+        register?.Invoke(registry);
         var log = new Log { Quiet = true };
         log.Written += (level, line) =>
         {
@@ -30,6 +33,7 @@ internal sealed class TestGame : IDisposable
         if (contentFiles is not null)
         {
             _contentFolder = Path.Combine(Path.GetTempPath(), "quillmarot-content-" + Guid.NewGuid().ToString("N"));
+            CopyFolder(ResourceLoader.DefaultContentRoot(), _contentFolder);
             foreach (var (path, text) in contentFiles)
             {
                 var full = Path.Combine(_contentFolder, path);
@@ -67,6 +71,30 @@ internal sealed class TestGame : IDisposable
     }
 
     public void Step(int frames = 1) => Host.Step(frames);
+
+    /// <summary>Makes the interface root "Canvas" the views and layers hang from.</summary>
+    public SceneObject MakeCanvas()
+    {
+        var canvas = World.CreateObject("Canvas", null, rect: true);
+        canvas.AddComponent<Engine.UI.Canvas>();
+        return canvas;
+    }
+
+    /// <summary>A tap at a point of the reference canvas (x right, y up from its lower-left corner).</summary>
+    public void TapCanvas(float x, float y)
+    {
+        Host.Tap(new System.Numerics.Vector2(x, World.Screen.height - y));
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
 
     public void Dispose()
     {
