@@ -9,5 +9,6 @@ public static class GameComponents
     {
         FrameWork.FrameWorkComponents.Register(registry);
         Gameplay.GameplayComponents.Register(registry);
+        Services.ServicesComponents.Register(registry);
     }
 }

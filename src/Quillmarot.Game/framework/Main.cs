@@ -1,5 +1,7 @@
 using Quillmarot.Engine.Scene;
 using Quillmarot.Game.Data;
+using Quillmarot.Game.Server;
+using Quillmarot.Game.Services;
 
 namespace Quillmarot.Game.FrameWork;
 
@@ -12,7 +14,20 @@ public sealed class Main : Component
 {
     protected override void Start()
     {
+        DotManager.Instance.autoTrack();
         SceneMgr.Instance.SwitchingScene(SceneName.Scene_Loading, []);
+        DataManager.setRegisterTime();
+        DataManager.setLoginTime();
+        getAllConfig();
+        DotManager.Instance.Attribution?.SetOutOfStore(GameContext.ChannelName);
+    }
+
+    /// <summary>Asks the server for the level, common and reward configurations, in this order.</summary>
+    public void getAllConfig()
+    {
+        HttpManager.Instance.getLevelConfig();
+        HttpManager.Instance.getCommConfig();
+        HttpManager.Instance.getRewardConfig();
     }
 
     /// <summary>Switches to the main scene; the argument is ignored.</summary>
