@@ -1,6 +1,9 @@
+using System.Collections;
+using System.Globalization;
 using Quillmarot.Engine.Platform;
 using Quillmarot.Engine.Scene;
 using Quillmarot.Game.FrameWork;
+using Quillmarot.Game.Services;
 using Quillmarot.Protocol;
 
 namespace Quillmarot.Game.Data;
@@ -68,6 +71,20 @@ public sealed class Config : SingletonGetMono<Config>, IMsgSender
 
     /// <summary>The daily tasks of the common configuration; none before the main scene set it.</summary>
     public List<QuestsClass> m_Quests => getCommon?.Quests.quests ?? [];
+
+    /// <summary>The level number shown to the player (the game record's); writing stores it in the record.</summary>
+    public int ShowLevel
+    {
+        get => HttpDataManager.GetGameInfo().mainShowLevel;
+        set => GameInfoManager.Instance.saveShowLevel(value);
+    }
+
+    /// <summary>The level being played (the game record's); writing stores it in the record.</summary>
+    public int CurrentLevel
+    {
+        get => HttpDataManager.GetGameInfo().level;
+        set => GameInfoManager.Instance.saveLevel(value);
+    }
 
     // Stored settings and flags.
 
@@ -173,6 +190,39 @@ public sealed class Config : SingletonGetMono<Config>, IMsgSender
 
     /// <summary>Switches to the main scene.</summary>
     public void GoMain() => SceneMgr.Instance.SwitchingScene(SceneName.Scene_Main, []);
+
+    /// <summary>Downloads the update package from <paramref name="uri"/> into <see cref="filename"/> and hands it to the installer.</summary>
+    public void StartLoad(Uri uri) => StartRoutine(DownApk(uri));
+
+    /// <summary>
+    /// The update download: the answer goes straight into <see cref="filename"/>. A failed request (no
+    /// answer, or an error status) installs nothing and leaves <see cref="downType"/> at
+    /// <see cref="DownType.downing"/>; a successful one goes to the installer.
+    /// </summary>
+    public IEnumerator DownApk(Uri uri)
+    {
+        var request = World.Platform.Web.Download(uri.ToString(), filename);
+        try
+        {
+            downType = DownType.downing;
+            request.Send();
+            while (!request.IsDone)
+            {
+                yield return null;
+            }
+            if (request.Error is not null || request.IsHttpError)
+            {
+                DebugUtil.LogWarn(nameof(Config), "update download failed: " + (request.Error ?? request.ResponseCode.ToString(CultureInfo.InvariantCulture)));
+                yield break;
+            }
+            AndroidM.Instance.InstallApk();
+            downType = DownType.downDone;
+        }
+        finally
+        {
+            request.Dispose();
+        }
+    }
 
     private Preferences Prefs => World.Platform.Preferences;
 }

@@ -72,6 +72,22 @@ internal sealed class TestGame : IDisposable
 
     public void Step(int frames = 1) => Host.Step(frames);
 
+    /// <summary>Steps frames until the condition holds, waiting real time for work done outside the frame (network); false on time-out.</summary>
+    public bool StepUntil(Func<bool> condition, double realSeconds = 10)
+    {
+        var end = DateTime.UtcNow.AddSeconds(realSeconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > end)
+            {
+                return false;
+            }
+            Step();
+            Thread.Sleep(2);
+        }
+        return true;
+    }
+
     /// <summary>Makes the interface root "Canvas" the views and layers hang from.</summary>
     public SceneObject MakeCanvas()
     {
