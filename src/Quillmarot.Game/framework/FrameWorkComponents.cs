@@ -22,5 +22,6 @@ public static class FrameWorkComponents
         registry.Register<TweenAlpha>();
         registry.Register<TipsView>();
         registry.Register<DestroyThis>();
+        registry.Register<PlayThisAnimation>();
     }
 }

@@ -82,4 +82,26 @@ public sealed class ViewUtilityTests : IDisposable
         Assert.True(_game.World.QuitRequested);
         Assert.True(_game.World.Platform.Application.IsQuitRequested);
     }
+
+    [Fact]
+    public void An_event_icon_replays_its_effect_every_three_seconds()
+    {
+        var icon = _game.World.CreateObject("EventIcon");
+        _game.World.CreateObject("Icon", icon.transform).AddComponent<Engine.Rendering.Animation>();
+        var effect = _game.World.CreateObject("Effect", icon.transform);
+        var particles = effect.AddComponent<Engine.Rendering.ParticleSystem>();
+        particles.playOnAwake = false;
+        effect.SetActive(false);
+        var player = icon.AddComponent<PlayThisAnimation>();
+        player.Play();
+        _game.Step();
+        Assert.True(effect.activeSelf);
+        Assert.True(particles.isPlaying);
+        Assert.NotNull(player.am);
+        particles.Stop();
+        _game.Host.StepSeconds(2.9f);
+        Assert.False(particles.isPlaying);
+        _game.Host.StepSeconds(0.2f);
+        Assert.True(particles.isPlaying);
+    }
 }
