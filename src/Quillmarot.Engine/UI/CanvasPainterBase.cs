@@ -63,6 +63,8 @@ internal abstract class CanvasPainterBase : ICanvasPainter
 
     public abstract void DrawGlyph(FontFace face, int codepoint, float size, Vector2 pen, in Matrix3x2 localToCanvas, Color color);
 
+    public abstract void PrepareGlyphs(TextLayout layout);
+
     /// <summary>The clip rectangle (canvas units) for what follows changed, or clipping ended.</summary>
     protected abstract void ClipChanged(bool clipped, Rect clip);
 }

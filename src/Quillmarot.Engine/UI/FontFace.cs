@@ -64,6 +64,9 @@ public sealed class FontFace
 
     public bool IsBuiltIn => _metrics is null;
 
+    /// <summary>The face itself is bold (bold text in a face that is not gets its strokes thickened when drawn).</summary>
+    public bool IsBold => _metrics?.IsBold ?? false;
+
     /// <summary>Height above the baseline, in em.</summary>
     public float Ascent { get; }
 

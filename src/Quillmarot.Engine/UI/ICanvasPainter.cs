@@ -26,4 +26,7 @@ public interface ICanvasPainter
     /// on the baseline at <paramref name="pen"/> in the element's local space.
     /// </summary>
     void DrawGlyph(FontFace face, int codepoint, float size, Vector2 pen, in Matrix3x2 localToCanvas, Color color);
+
+    /// <summary>Makes ready every glyph of a layout before its glyphs are drawn (a backend loads the characters it has not seen yet).</summary>
+    void PrepareGlyphs(TextLayout layout);
 }

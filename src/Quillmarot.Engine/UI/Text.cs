@@ -13,7 +13,12 @@ public class Text : Graphic, ILayoutElement
 {
     private const int OutlineCopies = 8;
 
+    /// <summary>How far (in em) a second copy of a glyph is drawn to thicken text a face has no bold for.</summary>
+    private const float EmboldenEm = 0.035f;
+
     private readonly TextLayout _layout = new();
+    private int _preparedVersion = -1;
+    private ICanvasPainter? _preparedFor;
     private string _text = "";
 
     public Text()
@@ -83,6 +88,12 @@ public class Text : Graphic, ILayoutElement
             return;
         }
         var laid = layout;
+        if (laid.version != _preparedVersion || !ReferenceEquals(painter, _preparedFor))
+        {
+            painter.PrepareGlyphs(laid);
+            _preparedVersion = laid.version;
+            _preparedFor = painter;
+        }
         var toCanvas = painter.LocalToCanvas(rt);
         if (effect != TextEffect.None && effectColor.a > 0f)
         {
@@ -128,6 +139,10 @@ public class Text : Graphic, ILayoutElement
             }
             var colour = useFixed ? fixedColour : GlyphColor(g, baseColour);
             painter.DrawGlyph(g.face, g.codepoint, fontSize, g.pen + offset, toCanvas, colour);
+            if (g.embolden)
+            {
+                painter.DrawGlyph(g.face, g.codepoint, fontSize, g.pen + offset + new Vector2(fontSize * EmboldenEm, 0f), toCanvas, colour);
+            }
         }
     }
 

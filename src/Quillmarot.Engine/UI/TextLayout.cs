@@ -25,6 +25,9 @@ public sealed class TextLayout
 
     public TextSettings settings { get; private set; }
 
+    /// <summary>Counts the rebuilds, so a painter can tell a layout it has prepared from a new one.</summary>
+    public int version { get; private set; }
+
     public IReadOnlyList<TextGlyph> glyphs => _glyphs;
 
     public IReadOnlyList<TextLine> lines => _lines;
@@ -52,6 +55,7 @@ public sealed class TextLayout
         }
         settings = next;
         _built = true;
+        version++;
         Build(fonts);
         return true;
     }
@@ -237,7 +241,9 @@ public sealed class TextLayout
             {
                 var c = _chars[k];
                 var visible = c.Codepoint > 32 && !IsSpace(c.Codepoint);
-                _glyphs.Add(new TextGlyph(c.Codepoint, _faces[k], new Vector2(pen, baseline), _advances[k], c.HasColor, c.Color, c.Link, li, visible));
+                var face = _faces[k];
+                var embolden = (c.Style is FontStyle.Bold or FontStyle.BoldItalic) && !face.IsBold && !face.IsBuiltIn;
+                _glyphs.Add(new TextGlyph(c.Codepoint, face, new Vector2(pen, baseline), _advances[k], c.HasColor, c.Color, c.Link, li, visible, embolden));
                 pen += _advances[k];
             }
             _lines.Add(new TextLine(first, _glyphs.Count - first, x, baseline, width));

@@ -12,9 +12,10 @@ internal sealed class TrueTypeMetrics
     private readonly byte[] _cmap;
     private readonly int _cmapFormat;
 
-    private TrueTypeMetrics(int unitsPerEm, int ascender, int descender, int lineGap, ushort[] advances, byte[] cmap, int cmapFormat)
+    private TrueTypeMetrics(int unitsPerEm, bool bold, int ascender, int descender, int lineGap, ushort[] advances, byte[] cmap, int cmapFormat)
     {
         UnitsPerEm = unitsPerEm;
+        IsBold = bold;
         Ascender = ascender;
         Descender = descender;
         LineGap = lineGap;
@@ -24,6 +25,9 @@ internal sealed class TrueTypeMetrics
     }
 
     public int UnitsPerEm { get; }
+
+    /// <summary>The face is drawn bold (its style bits say so).</summary>
+    public bool IsBold { get; }
 
     /// <summary>Above the baseline, font units (positive).</summary>
     public int Ascender { get; }
@@ -53,6 +57,7 @@ internal sealed class TrueTypeMetrics
             }
             var s = file.AsSpan();
             var unitsPerEm = U16(s, head.Offset + 18);
+            var bold = (U16(s, head.Offset + 44) & 1) != 0;
             var ascender = I16(s, hhea.Offset + 4);
             var descender = I16(s, hhea.Offset + 6);
             var lineGap = I16(s, hhea.Offset + 8);
@@ -67,7 +72,7 @@ internal sealed class TrueTypeMetrics
             {
                 return null;
             }
-            return new TrueTypeMetrics(unitsPerEm, ascender, descender, lineGap, advances, subtable, format);
+            return new TrueTypeMetrics(unitsPerEm, bold, ascender, descender, lineGap, advances, subtable, format);
         }
         catch (ArgumentOutOfRangeException)
         {

@@ -20,6 +20,10 @@ internal sealed class RecordingPainter : CanvasPainterBase
     public override void DrawGlyph(FontFace face, int codepoint, float size, Vector2 pen, in Matrix3x2 localToCanvas, Color color) =>
         Glyphs.Add((codepoint, Vector2.Transform(pen, localToCanvas), color));
 
+    public override void PrepareGlyphs(TextLayout layout)
+    {
+    }
+
     protected override void ClipChanged(bool clipped, Rect clip) => Clipped = clipped;
 
     /// <summary>Paints every canvas of the world, background canvases first.</summary>

@@ -1,0 +1,2 @@
+// The native library has one window per process: visual tests run one after another.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
