@@ -11,8 +11,8 @@ namespace Quillmarot.Engine.UI;
 /// raycasts let it through, rectangle masks clip it. The hit object, or its nearest ancestor with a
 /// handler, receives enter, exit, down, up, click (with a click count: a second press on the same
 /// element within <see cref="DoubleClickSeconds"/> and <see cref="DoubleClickDistance"/> counts 2),
-/// drag, scroll, select and deselect. A control that is not interactable receives nothing, but still
-/// hides what lies behind it.
+/// drag, scroll, select and deselect. A control that is not interactable receives nothing (no
+/// component of its object does), but still hides what lies behind it.
 /// </summary>
 public sealed class UiEventSystem : IWorldSystem
 {
@@ -349,14 +349,21 @@ public sealed class UiEventSystem : IWorldSystem
         return null;
     }
 
-    /// <summary>Calls every enabled handler of type T on the object, except controls that are not interactable.</summary>
+    /// <summary>Calls every enabled handler of type T on the object, unless the object is a control that is not interactable.</summary>
     private void Send<T>(SceneObject target, PointerEventData data, Action<T, PointerEventData> call) where T : class
     {
         var components = target.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
+            if (components[i] is Selectable { enabled: true } s && !s.IsInteractable())
+            {
+                return;
+            }
+        }
+        for (var i = 0; i < components.Count; i++)
+        {
             var c = components[i];
-            if (c is not T handler || !c.isActiveAndEnabled || (c is Selectable s && !s.IsInteractable()))
+            if (c is not T handler || !c.isActiveAndEnabled)
             {
                 continue;
             }
