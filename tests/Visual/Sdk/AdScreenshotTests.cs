@@ -23,15 +23,19 @@ public sealed class AdScreenshotTests
         _window = window;
     }
 
-    /// <summary>A plain green game screen for the ads to cover.</summary>
-    private static void GameScreen(World world)
+    /// <summary>A portrait window showing a plain green game screen for the ads to cover.</summary>
+    private VisualRun GameRun()
     {
+        Skip.If(_window.Window is null, "no display");
+        var run = new VisualRun(_window.Window, 540, 960);
+        var world = run.World;
         var canvas = world.CreateObject("Canvas", rect: true);
         canvas.AddComponent<Canvas>();
         var back = world.CreateObject("Back", canvas.transform, rect: true);
         back.rectTransform!.Stretch();
         Assert.True(Color.TryParseHex(GameColour, out var green));
         back.AddComponent<Image>().color = green;
+        return run;
     }
 
     private static DemoAdNetwork Network(World world, float videoSeconds)
@@ -48,17 +52,31 @@ public sealed class AdScreenshotTests
         return network;
     }
 
-    private static void Settle(DemoAdNetwork network) => Assert.True(network.WaitForEvents(TimeSpan.FromSeconds(5)));
+    /// <summary>A network in the run's world with <paramref name="unit"/> loaded.</summary>
+    private static DemoAdNetwork Loaded(VisualRun run, float videoSeconds, string unit)
+    {
+        var network = Network(run.World, videoSeconds);
+        if (unit == Rv)
+        {
+            network.RequestRewardedVideo(unit);
+        }
+        else if (unit == Inter)
+        {
+            network.RequestInterstitial(unit);
+        }
+        else
+        {
+            network.RequestBanner(unit, BannerPosition.BottomCenter, 320, 50);
+        }
+        Assert.True(network.WaitForEvents(TimeSpan.FromSeconds(5)));
+        return network;
+    }
 
     [SkippableFact]
     public void The_rewarded_video_covers_the_game_counts_down_then_shows_its_close_button()
     {
-        Skip.If(_window.Window is null, "no display");
-        using var run = new VisualRun(_window.Window, 540, 960);
-        GameScreen(run.World);
-        using var network = Network(run.World, 2f);
-        network.RequestRewardedVideo(Rv);
-        Settle(network);
+        using var run = GameRun();
+        using var network = Loaded(run, 2f, Rv);
         network.ShowRewardedVideo(Rv);
         run.Frames(20);
 
@@ -83,12 +101,8 @@ public sealed class AdScreenshotTests
     [SkippableFact]
     public void The_interstitial_shows_its_skip_button_after_two_seconds()
     {
-        Skip.If(_window.Window is null, "no display");
-        using var run = new VisualRun(_window.Window, 540, 960);
-        GameScreen(run.World);
-        using var network = Network(run.World, 0f);
-        network.RequestInterstitial(Inter);
-        Settle(network);
+        using var run = GameRun();
+        using var network = Loaded(run, 0f, Inter);
         network.ShowInterstitial(Inter);
         run.Frames(130);
         var probe = new PixelProbe(run.Shoot("sdk-interstitial-skip"), run.Fit);
@@ -100,12 +114,8 @@ public sealed class AdScreenshotTests
     [SkippableFact]
     public void The_banner_is_a_white_strip_along_the_bottom_over_the_game()
     {
-        Skip.If(_window.Window is null, "no display");
-        using var run = new VisualRun(_window.Window, 540, 960);
-        GameScreen(run.World);
-        using var network = Network(run.World, 0f);
-        network.RequestBanner(Banner, BannerPosition.BottomCenter, 320, 50);
-        Settle(network);
+        using var run = GameRun();
+        using var network = Loaded(run, 0f, Banner);
         network.ShowBanner(Banner);
         run.Frames(3);
         var probe = new PixelProbe(run.Shoot("sdk-banner"), run.Fit);
@@ -118,9 +128,7 @@ public sealed class AdScreenshotTests
     [SkippableFact]
     public void A_checked_update_package_is_announced_on_screen()
     {
-        Skip.If(_window.Window is null, "no display");
-        using var run = new VisualRun(_window.Window, 540, 960);
-        GameScreen(run.World);
+        using var run = GameRun();
         var package = Path.Combine(Path.GetTempPath(), "quillmarot-visual-" + Guid.NewGuid().ToString("N"), "Update.apk");
         Directory.CreateDirectory(Path.GetDirectoryName(package)!);
         File.WriteAllText(package, "package");
