@@ -109,7 +109,7 @@ public abstract class SqlGameStore : IGameStore
             "SELECT player_id, created_at FROM sessions WHERE token_hash = @hash AND created_at >= @not_before",
             ("@hash", sessionHash), ("@not_before", notBefore));
         await using var reader = await command.Command.ExecuteReaderAsync(ct);
-        return await reader.ReadAsync(ct) ? (Convert.ToInt32(reader.GetValue(0)), Convert.ToInt64(reader.GetValue(1))) : null;
+        return await reader.ReadAsync(ct) ? (reader.GetInt32(0), reader.GetInt64(1)) : null;
     }
 
     public Task<PlayerRecord?> SyncAsync(int playerId, BalanceFacts balance, CancellationToken ct) =>
@@ -195,28 +195,52 @@ public abstract class SqlGameStore : IGameStore
         var command = cached ?? connection.CreateCommand();
         command.CommandText = sql;
         command.Transaction = transaction;
-        command.Parameters.Clear();
-        foreach (var (name, value) in parameters)
+        if (!TryReuseParameters(command.Parameters, parameters))
         {
-            var parameter = command.CreateParameter();
-            parameter.ParameterName = name;
-            parameter.Value = value;
-            command.Parameters.Add(parameter);
+            command.Parameters.Clear();
+            foreach (var (name, value) in parameters)
+            {
+                var parameter = command.CreateParameter();
+                parameter.ParameterName = name;
+                parameter.Value = value;
+                command.Parameters.Add(parameter);
+            }
         }
         return new CommandLease(command, owned: cached == null);
     }
 
+    /// <summary>Gives a kept command's parameters their new values when it already has these parameters, in this order.</summary>
+    private static bool TryReuseParameters(DbParameterCollection existing, (string Name, object Value)[] parameters)
+    {
+        if (existing.Count != parameters.Length)
+        {
+            return false;
+        }
+        for (var i = 0; i < parameters.Length; i++)
+        {
+            if (!string.Equals(existing[i].ParameterName, parameters[i].Name, StringComparison.Ordinal))
+            {
+                return false;
+            }
+        }
+        for (var i = 0; i < parameters.Length; i++)
+        {
+            existing[i].Value = parameters[i].Value;
+        }
+        return true;
+    }
+
     private static PlayerRecord ReadPlayer(DbDataReader r) => new(
-        Id: Convert.ToInt32(r.GetValue(0)),
+        Id: r.GetInt32(0),
         DeviceId: r.GetString(1),
         OpenId: r.GetString(2),
-        Platform: Convert.ToInt32(r.GetValue(3)),
+        Platform: r.GetInt32(3),
         PackageName: r.GetString(4),
-        CreateVersion: Convert.ToInt32(r.GetValue(5)),
+        CreateVersion: r.GetInt32(5),
         CreateVersion2: r.GetString(6),
-        UpdateVersion: Convert.ToInt32(r.GetValue(7)),
-        CreateTime: Convert.ToInt64(r.GetValue(8)),
-        LoginTime: Convert.ToInt64(r.GetValue(9)),
+        UpdateVersion: r.GetInt32(7),
+        CreateTime: r.GetInt64(8),
+        LoginTime: r.GetInt64(9),
         Name: r.GetString(10),
         AvatarUrl: r.GetString(11),
         Adid: r.GetString(12),
@@ -224,8 +248,8 @@ public abstract class SqlGameStore : IGameStore
         TokenForBusiness: r.GetString(14),
         Money: r.GetDecimal(15),
         MoneyToday: r.GetDecimal(16),
-        Coin: Convert.ToInt32(r.GetValue(17)),
-        CoinToday: Convert.ToInt32(r.GetValue(18)),
-        RvCount: Convert.ToInt32(r.GetValue(19)),
-        OpType: Convert.ToInt32(r.GetValue(20)));
+        Coin: r.GetInt32(17),
+        CoinToday: r.GetInt32(18),
+        RvCount: r.GetInt32(19),
+        OpType: r.GetInt32(20));
 }
