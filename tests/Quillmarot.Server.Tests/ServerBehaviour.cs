@@ -234,6 +234,41 @@ public abstract class ServerBehaviour : IAsyncLifetime
         Assert.Equal((player.user_id, 99.99m, player.create_time), (again.user_id, again.money, again.create_time));
     }
 
+    [SkippableFact]
+    public async Task ARestartAfterABurstOfLogInsKeepsEverySessionAndPlayer()
+    {
+        var first = await StartAsync();
+        var sessions = new List<(string DeviceId, int Player, string Cookie)>();
+        // Waves of 40 at once: every device logs in three times, each time with a session of its own.
+        for (var wave = 0; wave < 6; wave++)
+        {
+            sessions.AddRange(await Task.WhenAll(Enumerable.Range(0, 40).Select(async n =>
+            {
+                var game = Client(first);
+                var deviceId = "device-burst-" + ((wave % 2) * 40 + n);
+                var player = await game.LoginAsync(deviceId);
+                await game.SyncAsync(wave + "." + n);
+                return (deviceId, player.user_id, game.StoredCookie!);
+            })));
+        }
+        Assert.Equal(80, sessions.Select(s => s.Player).Distinct().Count());
+        Assert.All(sessions.GroupBy(s => s.DeviceId), device => Assert.Single(device.Select(s => s.Player).Distinct()));
+        Assert.Equal(sessions.Count, sessions.Select(s => s.Cookie).Distinct().Count());
+        await first.DisposeAsync();
+
+        var second = await StartAsync();
+        for (var wave = 0; wave < 6; wave++)
+        {
+            await Task.WhenAll(sessions.Skip(wave * 40).Take(40).Select(async session =>
+            {
+                var resumed = Client(second);
+                resumed.StoredCookie = session.Cookie;
+                Assert.Equal(session.Player, (await resumed.RestoreAsync()).userId);
+                Assert.Equal(session.Player, (await resumed.LoginAsync(session.DeviceId)).user_id);
+            }));
+        }
+    }
+
     private static (HttpMethod Method, string Path)[] SessionCalls =>
     [
         (HttpMethod.Put, ApiPaths.SYN), (HttpMethod.Put, ApiPaths.DATA_SAVE), (HttpMethod.Post, ApiPaths.DATA_SAVE),

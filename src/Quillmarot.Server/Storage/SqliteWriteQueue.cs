@@ -13,22 +13,32 @@ namespace Quillmarot.Server;
 /// SQLite works synchronously, so the writer blocks on the file. On a thread-pool thread that
 /// would hold a pool thread for good, and the continuations it releases would queue behind it on
 /// that thread's local queue; from its own thread they go to the pool's global queue at once.
+/// The log is checkpointed beside the writer (<see cref="SqliteCheckpointer"/>); the writer
+/// checkpoints only when the log has grown past <see cref="LOG_LIMIT"/> frames, since under
+/// writes without pause the checkpoints beside it never reach the log's end, and only a
+/// checkpoint that does lets the log start again from its beginning.
 /// </remarks>
 internal sealed class SqliteWriteQueue : IAsyncDisposable
 {
+    /// <summary>Checkpoints the log, without waiting for readers or writers; answers busy, log frames, frames copied.</summary>
+    public const string CHECKPOINT = "PRAGMA wal_checkpoint(PASSIVE)";
+
     private const int MAX_BATCH = 256;
+    private const long LOG_LIMIT = 50_000;
 
     private readonly object _gate = new();
     private readonly Queue<SqliteWrite> _waiting = new();
     private readonly SqliteConnection _connection;
+    private readonly SqliteCheckpointer _checkpointer;
     private readonly Thread _writer;
     private readonly TaskCompletionSource _stopped = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly Dictionary<string, SqliteCommand> _prepared = new(StringComparer.Ordinal);
     private bool _closed;
 
-    private SqliteWriteQueue(SqliteConnection connection)
+    private SqliteWriteQueue(SqliteConnection connection, SqliteCheckpointer checkpointer)
     {
         _connection = connection;
+        _checkpointer = checkpointer;
         _writer = new Thread(WriteLoop) { IsBackground = true, Name = "SQLite writer" };
         _writer.Start();
     }
@@ -39,11 +49,12 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
         await connection.OpenAsync(ct);
         await using (var command = connection.CreateCommand())
         {
-            // Durable against a crash of the process; the log is synced at checkpoints.
-            command.CommandText = "PRAGMA synchronous = NORMAL";
+            // Durable against a crash of the process; the log is synced at checkpoints, which the
+            // checkpointer runs rather than the commit that fills the log.
+            command.CommandText = "PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 0";
             await command.ExecuteNonQueryAsync(ct);
         }
-        return new SqliteWriteQueue(connection);
+        return new SqliteWriteQueue(connection, await SqliteCheckpointer.OpenAsync(connectionString, ct));
     }
 
     /// <summary>The writer's connection; only the writes it runs may use it.</summary>
@@ -87,6 +98,7 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
             Monitor.Pulse(_gate);
         }
         await _stopped.Task;
+        _checkpointer.Dispose();
         foreach (var command in _prepared.Values)
         {
             await command.DisposeAsync();
@@ -102,6 +114,7 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
             if (TryCommit(batch) == null)
             {
                 batch.ForEach(w => w.Committed());
+                AfterCommit();
                 continue;
             }
             foreach (var write in batch)
@@ -116,8 +129,32 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
                     write.Failed(error);
                 }
             }
+            AfterCommit();
         }
         _stopped.TrySetResult();
+    }
+
+    private void AfterCommit()
+    {
+        _checkpointer.Written();
+        if (_checkpointer.LogFrames <= LOG_LIMIT)
+        {
+            return;
+        }
+        using var checkpoint = _connection.CreateCommand();
+        checkpoint.CommandText = CHECKPOINT;
+        try
+        {
+            using var reader = checkpoint.ExecuteReader();
+            if (reader.Read() && reader.GetInt64(0) == 0 && reader.GetInt64(1) == reader.GetInt64(2))
+            {
+                _checkpointer.LogEmptied();
+            }
+        }
+        catch (SqliteException)
+        {
+            // The file is busy: the next commit tries again.
+        }
     }
 
     /// <summary>Waits for writes and moves up to <see cref="MAX_BATCH"/> of them into <paramref name="batch"/>; false once closed and drained.</summary>
