@@ -40,6 +40,8 @@ public sealed class RoundedRectTests
         }
 
         public void DrawGlyph(FontFace face, int codepoint, float size, Vector2 pen, in Matrix3x2 localToCanvas, Color color) { }
+
+        public void PrepareGlyphs(TextLayout layout) { }
     }
 
     [Theory]
