@@ -10,10 +10,13 @@ switch (which)
         new TweenBench().Run(output);
         new PrefsBench().Run(output);
         break;
+    case "ui":
+        new UiBench().Run(output);
+        break;
     case "server":
         return ServerBench.Run(args[1..]);
     default:
-        output.WriteLine($"unknown benchmark \"{which}\"; choose core or server");
+        output.WriteLine($"unknown benchmark \"{which}\"; choose core, ui or server");
         return 2;
 }
 return 0;
