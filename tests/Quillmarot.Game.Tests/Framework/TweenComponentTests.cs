@@ -13,9 +13,9 @@ public sealed class TweenComponentTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     /// <summary>A tween component on a fresh object, linear, one second a pass.</summary>
-    private T Make<T>(TweenStyle style) where T : UITweener, new()
+    private T Make<T>(TweenStyle style, TestGame? game = null) where T : UITweener, new()
     {
-        var tween = _game.World.CreateObject(typeof(T).Name).AddComponent<T>();
+        var tween = (game ?? _game).World.CreateObject(typeof(T).Name).AddComponent<T>();
         tween.style = style;
         tween.ease = Ease.Linear;
         tween.duration = 1f;
@@ -84,9 +84,7 @@ public sealed class TweenComponentTests : IDisposable
         Assert.Equal(0, finished);
 
         using var other = new TestGame();
-        var reverse = other.World.CreateObject("R").AddComponent<TweenPosition>();
-        reverse.style = TweenStyle.Loop;
-        reverse.ease = Ease.Linear;
+        var reverse = Make<TweenPosition>(TweenStyle.Loop, other);
         reverse.from = Vector3.Zero;
         reverse.to = new Vector3(100, 0, 0);
         reverse.PlayReverse();
@@ -199,9 +197,7 @@ public sealed class TweenComponentTests : IDisposable
         Assert.InRange(turned, 719f, 721f);
 
         using var other = new TestGame();
-        var shortest = other.World.CreateObject("S").AddComponent<TweenRotation>();
-        shortest.style = TweenStyle.Repeatedly;
-        shortest.ease = Ease.Linear;
+        var shortest = Make<TweenRotation>(TweenStyle.Repeatedly, other);
         shortest.from = Vector3.Zero;
         shortest.to = new Vector3(0, 720, 0);
         shortest.PlayForward();
