@@ -17,6 +17,10 @@ public abstract class SqlGameStore : IGameStore
         "ON CONFLICT (device_id) DO UPDATE SET login_time = excluded.login_time, update_version = excluded.update_version " +
         "RETURNING " + PlayerRecord.COLUMNS;
 
+    /// <summary>The log-in of a known device: three values to bind instead of twelve, and no insert that fails first.</summary>
+    private const string TOUCH_PLAYER =
+        "UPDATE players SET login_time = @now, update_version = @version_code WHERE device_id = @device_id RETURNING " + PlayerRecord.COLUMNS;
+
     private const string EXISTS_PLAYER = "WHERE EXISTS (SELECT 1 FROM players WHERE id = @player)";
 
     public abstract string Description { get; }
@@ -75,20 +79,14 @@ public abstract class SqlGameStore : IGameStore
     public virtual Task<PlayerRecord> LoginAsync(LoginFacts facts, byte[] sessionHash, long expiredBefore, CancellationToken ct) =>
         WriteAsync(async (connection, transaction, token) =>
         {
-            PlayerRecord player;
-            await using (var upsert = Lease(connection, transaction, UPSERT_PLAYER,
-                ("@device_id", facts.DeviceId), ("@open_id", facts.OpenId), ("@platform", facts.Platform),
-                ("@package_name", facts.PackageName), ("@version_code", facts.VersionCode), ("@version_text", facts.VersionText),
-                ("@now", facts.Now), ("@name", facts.Name), ("@avatar_url", facts.AvatarUrl), ("@adid", facts.Adid),
-                ("@country", facts.Country), ("@token_for_business", facts.TokenForBusiness)))
-            await using (var reader = await upsert.Command.ExecuteReaderAsync(token))
-            {
-                if (!await reader.ReadAsync(token))
-                {
-                    throw new InvalidOperationException("the player upsert returned no row");
-                }
-                player = ReadPlayer(reader);
-            }
+            var player = await PlayerAsync(connection, transaction, TOUCH_PLAYER, token,
+                    ("@now", facts.Now), ("@version_code", facts.VersionCode), ("@device_id", facts.DeviceId))
+                ?? await PlayerAsync(connection, transaction, UPSERT_PLAYER, token,
+                    ("@device_id", facts.DeviceId), ("@open_id", facts.OpenId), ("@platform", facts.Platform),
+                    ("@package_name", facts.PackageName), ("@version_code", facts.VersionCode), ("@version_text", facts.VersionText),
+                    ("@now", facts.Now), ("@name", facts.Name), ("@avatar_url", facts.AvatarUrl), ("@adid", facts.Adid),
+                    ("@country", facts.Country), ("@token_for_business", facts.TokenForBusiness))
+                ?? throw new InvalidOperationException("the player upsert returned no row");
             await ExecuteAsync(connection, transaction,
                 "DELETE FROM sessions WHERE player_id = @player AND created_at < @expired", token,
                 ("@player", player.Id), ("@expired", expiredBefore));
@@ -113,16 +111,11 @@ public abstract class SqlGameStore : IGameStore
     }
 
     public Task<PlayerRecord?> SyncAsync(int playerId, BalanceFacts balance, CancellationToken ct) =>
-        WriteAsync(async (connection, transaction, token) =>
-        {
-            await using var command = Lease(connection, transaction,
-                "UPDATE players SET money = @money, money_today = @money_today, coin = @coin, coin_today = @coin_today, " +
-                "rv_count = @rv_count, op_type = @op_type WHERE id = @player RETURNING " + PlayerRecord.COLUMNS,
-                ("@money", balance.Money), ("@money_today", balance.MoneyToday), ("@coin", balance.Coin),
-                ("@coin_today", balance.CoinToday), ("@rv_count", balance.RvCount), ("@op_type", balance.OpType), ("@player", playerId));
-            await using var reader = await command.Command.ExecuteReaderAsync(token);
-            return await reader.ReadAsync(token) ? ReadPlayer(reader) : null;
-        }, ct);
+        WriteAsync((connection, transaction, token) => PlayerAsync(connection, transaction,
+            "UPDATE players SET money = @money, money_today = @money_today, coin = @coin, coin_today = @coin_today, " +
+            "rv_count = @rv_count, op_type = @op_type WHERE id = @player RETURNING " + PlayerRecord.COLUMNS, token,
+            ("@money", balance.Money), ("@money_today", balance.MoneyToday), ("@coin", balance.Coin),
+            ("@coin_today", balance.CoinToday), ("@rv_count", balance.RvCount), ("@op_type", balance.OpType), ("@player", playerId)), ct);
 
     public async Task<string?> GetGameRecordAsync(int playerId, CancellationToken ct)
     {
@@ -184,6 +177,15 @@ public abstract class SqlGameStore : IGameStore
     {
         await using var command = Lease(connection, transaction, sql, parameters);
         return await command.Command.ExecuteScalarAsync(ct);
+    }
+
+    /// <summary>The player row that <paramref name="sql"/> returns, or null when it returns none.</summary>
+    private async Task<PlayerRecord?> PlayerAsync(DbConnection connection, DbTransaction transaction, string sql, CancellationToken ct,
+        params (string Name, object Value)[] parameters)
+    {
+        await using var command = Lease(connection, transaction, sql, parameters);
+        await using var reader = await command.Command.ExecuteReaderAsync(ct);
+        return await reader.ReadAsync(ct) ? ReadPlayer(reader) : null;
     }
 
     /// <summary>A prepared command kept for <paramref name="sql"/> on this connection, or null to make a new one.</summary>
