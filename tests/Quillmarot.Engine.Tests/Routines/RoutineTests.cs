@@ -192,11 +192,15 @@ public class RoutineTests
     }
 
     [Fact]
-    public async Task MainThreadIdentity()
+    public void MainThreadIdentity()
     {
         var (world, _) = Make();
         Assert.True(world.IsMainThread);
-        var other = await Task.Run(() => world.IsMainThread);
+        // A thread of its own: a pool task could run on this very thread once it is free.
+        var other = true;
+        var thread = new Thread(() => other = world.IsMainThread);
+        thread.Start();
+        thread.Join();
         Assert.False(other);
     }
 }
