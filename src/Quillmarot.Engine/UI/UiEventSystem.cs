@@ -37,8 +37,19 @@ public sealed class UiEventSystem : IWorldSystem
         _world = world;
     }
 
-    /// <summary>The world's event system, added on first use.</summary>
-    public static UiEventSystem For(World world) => world.GetSystem<UiEventSystem>() ?? world.AddSystem(new UiEventSystem(world));
+    /// <summary>
+    /// The world's event system, added on first use (the first canvas adds it), together with the
+    /// world's font library, so neither is added later while the frame loop walks its systems.
+    /// </summary>
+    public static UiEventSystem For(World world)
+    {
+        if (world.GetSystem<UiEventSystem>() is { } existing)
+        {
+            return existing;
+        }
+        FontLibrary.For(world);
+        return world.AddSystem(new UiEventSystem(world));
+    }
 
     /// <summary>Where the pointer was last seen, in canvas units.</summary>
     public Vector2 pointerPosition { get; private set; }
