@@ -9,5 +9,6 @@ internal static class EngineComponents
         UI.UiComponents.Register(registry);
         Rendering.RenderingComponents.Register(registry);
         Audio.AudioComponents.Register(registry);
+        Physics.PhysicsComponents.Register(registry);
     }
 }

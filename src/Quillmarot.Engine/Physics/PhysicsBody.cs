@@ -1,0 +1,498 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Quillmarot.Engine.Scene;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Quillmarot.Engine.Physics;
+
+/// <summary>
+/// One simulated body: the solver's body, the transform whose pose it has, its colliders as shapes, and
+/// the rigid body component when there is one. Before each step it takes changes from the scene (shape
+/// sizes, settings, moved transforms, forces); after it, a simulated body writes its pose back.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    private readonly PhysicsSystem _system;
+    private bool _simulatedApplied;
+    private bool _kinematicApplied;
+    private float _massApplied = float.NaN;
+    private float _dragApplied = float.NaN;
+    private float _angularDragApplied = float.NaN;
+    private bool _gravityApplied = true;
+    private RigidbodyConstraints _constraintsApplied;
+    private float _frictionApplied = float.NaN;
+    private float _bouncinessApplied = float.NaN;
+    private bool _massDirty = true;
+    private float _minExtent;
+    private Vector3 _targetPosition;
+    private Quaternion _targetRotation;
+    private bool _moving;
+    private Vector3 _writtenPosition;
+    private Quaternion _writtenRotation;
+    private Vector3 _writtenLocalPosition;
+    private Quaternion _writtenLocalRotation;
+    private Vector3 _carryVelocity;
+    private Vector3 _carryAngularVelocity;
+    private bool _carried;
+    private bool _wasActive;
+
+    public PhysicsBody(PhysicsSystem system, JRigidBody body, Transform owner, Rigidbody? component)
+    {
+        _system = system;
+        Body = body;
+        Owner = owner;
+        Component = component;
+        body.Tag = this;
+        body.Position = owner.position;
+        body.Orientation = owner.rotation;
+        _targetPosition = owner.position;
+        _targetRotation = owner.rotation;
+        RememberWritten();
+        if (component is null)
+        {
+            body.MotionType = MotionType.Static;
+        }
+        else
+        {
+            ApplySettings(component);
+            if (IsSimulated)
+            {
+                body.Velocity = component._velocity;
+                body.AngularVelocity = component._angularVelocity;
+            }
+        }
+    }
+
+    public JRigidBody Body { get; }
+
+    /// <summary>The transform whose pose the body has.</summary>
+    public Transform Owner { get; }
+
+    /// <summary>The rigid body component, or null for the body of a static collider.</summary>
+    public Rigidbody? Component { get; }
+
+    public List<Collider> Colliders { get; } = [];
+
+    /// <summary>How many of the colliders are triggers (the contact filter skips bodies without any).</summary>
+    public int TriggerCount { get; private set; }
+
+    /// <summary>Moved by the solver (a non-kinematic rigid body), as opposed to following its transform.</summary>
+    public bool IsSimulated => _simulatedApplied;
+
+    public void AddCollider(Collider collider)
+    {
+        collider._body = this;
+        Colliders.Add(collider);
+        RefreshShape(collider);
+    }
+
+    public void RemoveCollider(Collider collider)
+    {
+        DetachShape(collider);
+        if (collider._trigger)
+        {
+            collider._trigger = false;
+            TriggerCount--;
+        }
+        Colliders.Remove(collider);
+        collider._body = null;
+        _massDirty = true;
+    }
+
+    /// <summary>Takes every change made in the scene since the last step.</summary>
+    public void BeforeStep(float dt)
+    {
+        for (var i = 0; i < Colliders.Count; i++)
+        {
+            RefreshShape(Colliders[i]);
+        }
+        RefreshMaterial();
+        if (Component is not null)
+        {
+            ApplySettings(Component);
+        }
+        if (_simulatedApplied)
+        {
+            _wasActive = Body.IsActive;
+            FollowHierarchy(dt);
+            ApplyPendingForces(Component!, dt);
+            UpdateContinuousDetection(dt);
+        }
+        else
+        {
+            FollowTransform(dt);
+        }
+    }
+
+    /// <summary>Writes a simulated body's new pose to its transform.</summary>
+    public void AfterStep()
+    {
+        if (!_simulatedApplied)
+        {
+            return;
+        }
+        var active = Body.IsActive;
+        if (_carried)
+        {
+            _carried = false;
+            if (active)
+            {
+                Body.Velocity = (Vector3)Body.Velocity - _carryVelocity;
+                Body.AngularVelocity = (Vector3)Body.AngularVelocity - _carryAngularVelocity;
+            }
+        }
+        else if (!active && !_wasActive)
+        {
+            return;
+        }
+        Owner.SetPositionAndRotation(Body.Position, Body.Orientation);
+        RememberWritten();
+    }
+
+    /// <summary>Copies what the component should keep when the body goes away.</summary>
+    public void SaveState()
+    {
+        if (Component is not null && _simulatedApplied)
+        {
+            Component._velocity = Body.Velocity;
+            Component._angularVelocity = Body.AngularVelocity;
+        }
+    }
+
+    // Shapes.
+
+    private void RefreshShape(Collider collider)
+    {
+        var trigger = collider.isTrigger;
+        if (trigger != collider._trigger)
+        {
+            collider._trigger = trigger;
+            TriggerCount += trigger ? 1 : -1;
+        }
+        if (!Measure(collider, out var spec))
+        {
+            DetachShape(collider);
+            return;
+        }
+        if (collider._shape is not null && spec == collider._spec)
+        {
+            return;
+        }
+        if (collider._shape is not null && spec.Kind == collider._spec.Kind && spec.IsPlaced == collider._spec.IsPlaced)
+        {
+            Reshape(collider._shape, spec);
+        }
+        else
+        {
+            DetachShape(collider);
+            var shape = CreateShape(spec);
+            Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            collider._shape = shape;
+            _system.RegisterShape(shape, collider);
+        }
+        collider._spec = spec;
+        _massDirty = true;
+        RefreshMinExtent();
+    }
+
+    private void DetachShape(Collider collider)
+    {
+        if (collider._shape is null)
+        {
+            return;
+        }
+        var shape = collider._shape;
+        collider._shape = null;
+        _system.UnregisterShape(shape);
+        Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        _massDirty = true;
+        RefreshMinExtent();
+    }
+
+    private bool Measure(Collider collider, out ShapeSpec spec)
+    {
+        var t = collider.transform;
+        var scale = Vector3.Abs(t.lossyScale);
+        if (!collider.TryMeasure(scale, out var kind, out var dimensions, out var axes))
+        {
+            spec = default;
+            return false;
+        }
+        var centre = collider.center * scale;
+        if (ReferenceEquals(t, Owner))
+        {
+            spec = new ShapeSpec(kind, dimensions, centre, axes);
+            return true;
+        }
+        // A collider on a child object: place it in the body's frame.
+        var inverse = Quaternion.Inverse(Owner.rotation);
+        var turn = Quaternion.Normalize(inverse * t.rotation);
+        var offset = Vector3.Transform(t.position - Owner.position, inverse) + Vector3.Transform(centre, turn);
+        spec = new ShapeSpec(kind, dimensions, offset, Quaternion.Normalize(turn * axes));
+        return true;
+    }
+
+    private static RigidBodyShape CreateShape(ShapeSpec spec)
+    {
+        RigidBodyShape primitive = spec.Kind switch
+        {
+            ShapeKind.Box => new BoxShape(spec.Dimensions),
+            ShapeKind.Sphere => new SphereShape(spec.Dimensions.X),
+            _ => new CapsuleShape(spec.Dimensions.X, spec.Dimensions.Y),
+        };
+        if (!spec.IsPlaced)
+        {
+            return primitive;
+        }
+        var offset = (JVector)spec.Offset;
+        var turn = JMatrix.CreateFromQuaternion(spec.Rotation);
+        return new TransformedShape(primitive, offset, turn);
+    }
+
+    private static void Reshape(RigidBodyShape shape, ShapeSpec spec)
+    {
+        if (shape is TransformedShape placed)
+        {
+            placed.Translation = spec.Offset;
+            placed.Transformation = JMatrix.CreateFromQuaternion(spec.Rotation);
+            shape = placed.OriginalShape;
+        }
+        switch (shape)
+        {
+            case BoxShape box:
+                box.Size = spec.Dimensions;
+                break;
+            case SphereShape sphere:
+                sphere.Radius = spec.Dimensions.X;
+                break;
+            case CapsuleShape capsule:
+                capsule.Radius = spec.Dimensions.X;
+                capsule.Length = spec.Dimensions.Y;
+                break;
+        }
+    }
+
+    private void RefreshMinExtent()
+    {
+        var min = float.MaxValue;
+        foreach (var c in Colliders)
+        {
+            if (c._shape is not null && !c._trigger)
+            {
+                min = MathF.Min(min, c._spec.MinExtent);
+            }
+        }
+        _minExtent = min == float.MaxValue ? 0f : min;
+    }
+
+    private void RefreshMaterial()
+    {
+        var friction = 0f;
+        var bounciness = 0f;
+        foreach (var c in Colliders)
+        {
+            friction = MathF.Max(friction, c.friction);
+            bounciness = MathF.Max(bounciness, c.bounciness);
+        }
+        if (friction != _frictionApplied)
+        {
+            _frictionApplied = friction;
+            Body.Friction = friction;
+        }
+        if (bounciness != _bouncinessApplied)
+        {
+            _bouncinessApplied = bounciness;
+            Body.Restitution = Math.Clamp(bounciness, 0f, 1f);
+        }
+    }
+
+    // Settings of the rigid body component.
+
+    private void ApplySettings(Rigidbody rb)
+    {
+        var simulated = !rb.isKinematic;
+        if (simulated != _simulatedApplied || rb.isKinematic != _kinematicApplied)
+        {
+            if (_simulatedApplied && !simulated)
+            {
+                SaveState();
+            }
+            _simulatedApplied = simulated;
+            _kinematicApplied = rb.isKinematic;
+            Body.MotionType = simulated ? MotionType.Dynamic : MotionType.Kinematic;
+            _targetPosition = Owner.position;
+            _targetRotation = Owner.rotation;
+            _moving = false;
+            RememberWritten();
+            _massDirty = true;
+        }
+        if (simulated && (_massDirty || rb.mass != _massApplied))
+        {
+            _massDirty = false;
+            _massApplied = rb.mass;
+            Body.SetMassInertia(MathF.Max(rb.mass, 1e-6f));
+        }
+        if (rb.drag != _dragApplied || rb.angularDrag != _angularDragApplied)
+        {
+            _dragApplied = rb.drag;
+            _angularDragApplied = rb.angularDrag;
+            var dt = _system.FixedDeltaTime;
+            Body.Damping = (StepDamping(rb.drag, dt), StepDamping(rb.angularDrag, dt));
+        }
+        if (rb.useGravity != _gravityApplied)
+        {
+            _gravityApplied = rb.useGravity;
+            Body.AffectedByGravity = rb.useGravity;
+        }
+        if (rb.constraints != _constraintsApplied)
+        {
+            _constraintsApplied = rb.constraints;
+            Body.AllowedMotion = AllowedMotion(rb.constraints);
+        }
+    }
+
+    /// <summary>Drag per second as the solver's loss per step: v / (1 + drag dt) each step.</summary>
+    private static float StepDamping(float drag, float dt)
+    {
+        var d = MathF.Max(drag, 0f) * dt;
+        return d / (1f + d);
+    }
+
+    private static MotionAxes AllowedMotion(RigidbodyConstraints frozen)
+    {
+        var axes = MotionAxes.All;
+        if ((frozen & RigidbodyConstraints.FreezePositionX) != 0) axes &= ~MotionAxes.LinearX;
+        if ((frozen & RigidbodyConstraints.FreezePositionY) != 0) axes &= ~MotionAxes.LinearY;
+        if ((frozen & RigidbodyConstraints.FreezePositionZ) != 0) axes &= ~MotionAxes.LinearZ;
+        if ((frozen & RigidbodyConstraints.FreezeRotationX) != 0) axes &= ~MotionAxes.AngularX;
+        if ((frozen & RigidbodyConstraints.FreezeRotationY) != 0) axes &= ~MotionAxes.AngularY;
+        if ((frozen & RigidbodyConstraints.FreezeRotationZ) != 0) axes &= ~MotionAxes.AngularZ;
+        return axes;
+    }
+
+    // Poses.
+
+    /// <summary>
+    /// A static collider or kinematic body: move to the transform's pose during the step, by velocity,
+    /// so that what rests on it is carried along.
+    /// </summary>
+    private void FollowTransform(float dt)
+    {
+        var position = Owner.position;
+        var rotation = Owner.rotation;
+        if (position == _targetPosition && rotation == _targetRotation)
+        {
+            if (_moving)
+            {
+                _moving = false;
+                Body.Velocity = Vector3.Zero;
+                Body.AngularVelocity = Vector3.Zero;
+            }
+            return;
+        }
+        _targetPosition = position;
+        _targetRotation = rotation;
+        if (Body.MotionType == MotionType.Static)
+        {
+            // Static until it first moves; a moving body must be kinematic to carry others.
+            Body.MotionType = MotionType.Kinematic;
+        }
+        var motion = RigidMotion.Between(Body.Position, Body.Orientation, position, rotation, dt);
+        Body.Velocity = PlaceForMotion(motion, position, rotation, dt);
+        Body.AngularVelocity = motion.AngularVelocity;
+        _moving = true;
+        WakeTouching();
+    }
+
+    /// <summary>
+    /// A simulated body whose transform was changed from outside: set directly, it jumps there; moved
+    /// with its parent, it is carried along by that motion for the step.
+    /// </summary>
+    private void FollowHierarchy(float dt)
+    {
+        var position = Owner.position;
+        var rotation = Owner.rotation;
+        if (position == _writtenPosition && rotation == _writtenRotation)
+        {
+            return;
+        }
+        if (Owner.localPosition != _writtenLocalPosition || Owner.localRotation != _writtenLocalRotation
+            || _constraintsApplied != RigidbodyConstraints.None)
+        {
+            Body.Position = position;
+            Body.Orientation = rotation;
+            RememberWritten();
+            return;
+        }
+        Body.SetActivationState(true);
+        var motion = RigidMotion.Between(Body.Position, Body.Orientation, position, rotation, dt);
+        _carryVelocity = PlaceForMotion(motion, position, rotation, dt);
+        _carryAngularVelocity = motion.AngularVelocity;
+        Body.Velocity = (Vector3)Body.Velocity + _carryVelocity;
+        Body.AngularVelocity = (Vector3)Body.AngularVelocity + _carryAngularVelocity;
+        _carried = true;
+    }
+
+    /// <summary>
+    /// Puts the body where moving by the motion's field for one step ends on the target; returns the
+    /// field's velocity there. The shift is tiny (the field's curvature over one step), so the solver's
+    /// remembered contacts stay.
+    /// </summary>
+    private Vector3 PlaceForMotion(in RigidMotion motion, Vector3 position, Quaternion rotation, float dt)
+    {
+        motion.StartPose(position, rotation, dt, out var start, out var turn);
+        ref var data = ref Body.Data;
+        data.Position = start;
+        data.Orientation = turn;
+        return motion.VelocityAt(start);
+    }
+
+    private void WakeTouching()
+    {
+        foreach (var arbiter in Body.Contacts)
+        {
+            var other = ReferenceEquals(arbiter.Body1, Body) ? arbiter.Body2 : arbiter.Body1;
+            if (other.MotionType == MotionType.Dynamic && !other.IsActive)
+            {
+                other.SetActivationState(true);
+            }
+        }
+    }
+
+    private void ApplyPendingForces(Rigidbody rb, float dt)
+    {
+        var change = rb._pendingVelocityChange;
+        if (rb._pendingForce != Vector3.Zero || rb._pendingImpulse != Vector3.Zero)
+        {
+            change += (rb._pendingForce * dt + rb._pendingImpulse) / MathF.Max(rb.mass, 1e-6f);
+        }
+        rb._pendingForce = Vector3.Zero;
+        rb._pendingImpulse = Vector3.Zero;
+        rb._pendingVelocityChange = Vector3.Zero;
+        if (change != Vector3.Zero)
+        {
+            Body.Velocity = (Vector3)Body.Velocity + change;
+            Body.SetActivationState(true);
+        }
+    }
+
+    /// <summary>A body that would cross more than half its own thickness in a step is swept instead.</summary>
+    private void UpdateContinuousDetection(float dt)
+    {
+        var fast = _minExtent > 0f && ((Vector3)Body.Velocity).Length() * dt > 0.5f * _minExtent;
+        if (fast != Body.EnableCcd)
+        {
+            Body.EnableCcd = fast;
+        }
+    }
+
+    private void RememberWritten()
+    {
+        _writtenPosition = Owner.position;
+        _writtenRotation = Owner.rotation;
+        _writtenLocalPosition = Owner.localPosition;
+        _writtenLocalRotation = Owner.localRotation;
+    }
+}

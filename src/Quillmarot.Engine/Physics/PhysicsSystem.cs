@@ -1,0 +1,296 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2;
+using Jitter2.Dynamics;
+using Quillmarot.Engine.Scene;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+using JWorld = Jitter2.World;
+using SceneWorld = Quillmarot.Engine.Scene.World;
+
+namespace Quillmarot.Engine.Physics;
+
+/// <summary>
+/// The physics of one world. Every fixed step it takes the scene's changes (new and removed bodies and
+/// colliders, moved transforms, forces), steps the solver single-threaded (the same inputs give the same
+/// result), writes simulated poses back to the transforms and then tells components about contacts and
+/// trigger overlaps that began. Components reach it through <see cref="For"/>.
+/// </summary>
+public sealed class PhysicsSystem : IWorldSystem
+{
+    private readonly SceneWorld _scene;
+    private readonly JWorld _solver = new();
+    private readonly List<PhysicsBody> _bodies = [];
+    private readonly Dictionary<Transform, PhysicsBody> _byOwner = [];
+    private readonly Dictionary<ulong, Collider> _byShape = [];
+    private readonly List<Collider> _pendingColliders = [];
+    private readonly List<Rigidbody> _pendingRigidbodies = [];
+    private readonly List<Collider> _scratchColliders = [];
+    private readonly List<PhysicsEvent> _events = [];
+    private readonly TriggerTracker _triggers;
+    private readonly ContactTracker _contacts;
+    private readonly EventDelivery _delivery;
+    private bool _shutDown;
+    private uint _seed = 0x2545F491u;
+
+    public PhysicsSystem(SceneWorld scene)
+    {
+        _scene = scene;
+        _solver.Gravity = new Vector3(0f, -9.81f, 0f);
+        // The regular solver's order depends on where its buffers sit in memory, so it differs from run to run.
+        _solver.SolveMode = SolveMode.Deterministic;
+        _triggers = new TriggerTracker(_byShape);
+        _contacts = new ContactTracker(_solver, _byShape);
+        _delivery = new EventDelivery(scene);
+        _solver.NarrowPhaseFilter = _triggers;
+    }
+
+    /// <summary>The world's physics, added to the world the first time something asks for it.</summary>
+    public static PhysicsSystem For(SceneWorld world) => world.GetSystem<PhysicsSystem>() ?? world.AddSystem(new PhysicsSystem(world));
+
+    /// <summary>World gravity (units per second squared); (0, -9.81, 0) by default.</summary>
+    public Vector3 gravity
+    {
+        get => _solver.Gravity;
+        set => _solver.Gravity = value;
+    }
+
+    /// <summary>Bodies in the simulation (static colliders included).</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Simulated bodies that are awake.</summary>
+    public int AwakeCount
+    {
+        get
+        {
+            var awake = 0;
+            foreach (var b in _bodies)
+            {
+                if (b.IsSimulated && b.Body.IsActive)
+                {
+                    awake++;
+                }
+            }
+            return awake;
+        }
+    }
+
+    internal JWorld Solver => _solver;
+
+    internal float FixedDeltaTime => _scene.Time.fixedDeltaTime;
+
+    /// <summary>A fresh seed for a break's own random numbers (the game's random source is left alone).</summary>
+    internal int NextSeed()
+    {
+        _seed = _seed * 1664525u + 1013904223u;
+        return (int)(_seed >> 1);
+    }
+
+    public void FixedStep()
+    {
+        if (_shutDown)
+        {
+            return;
+        }
+        var dt = _scene.Time.fixedDeltaTime;
+        AddPending();
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            _bodies[i].BeforeStep(dt);
+        }
+        _solver.Step(dt, multiThread: false);
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            _bodies[i].AfterStep();
+        }
+        _triggers.Collect(_events);
+        _contacts.Collect(_events, dt);
+        if (_events.Count > 0)
+        {
+            _delivery.Deliver(_events);
+            _events.Clear();
+        }
+    }
+
+    public void Shutdown()
+    {
+        _shutDown = true;
+        _solver.Dispose();
+    }
+
+    // Registration by the components.
+
+    internal void Attach(Collider collider)
+    {
+        if (!collider._pending && collider._body is null)
+        {
+            collider._pending = true;
+            _pendingColliders.Add(collider);
+        }
+    }
+
+    internal void Detach(Collider collider)
+    {
+        if (collider._pending)
+        {
+            collider._pending = false;
+            _pendingColliders.Remove(collider);
+        }
+        var body = collider._body;
+        if (body is null)
+        {
+            return;
+        }
+        body.RemoveCollider(collider);
+        if (body.Component is null && body.Colliders.Count == 0)
+        {
+            RemoveBody(body);
+        }
+    }
+
+    internal void Attach(Rigidbody rigidbody)
+    {
+        if (!rigidbody._pending && rigidbody._body is null)
+        {
+            rigidbody._pending = true;
+            _pendingRigidbodies.Add(rigidbody);
+        }
+        // Colliders below it that belong to another body now belong to this one.
+        Reattach(rigidbody);
+    }
+
+    internal void Detach(Rigidbody rigidbody)
+    {
+        if (rigidbody._pending)
+        {
+            rigidbody._pending = false;
+            _pendingRigidbodies.Remove(rigidbody);
+        }
+        var body = rigidbody._body;
+        if (body is null)
+        {
+            return;
+        }
+        body.SaveState();
+        _scratchColliders.Clear();
+        _scratchColliders.AddRange(body.Colliders);
+        RemoveBody(body);
+        // Its colliders stay where they are: static, or part of a rigid body further up.
+        foreach (var c in _scratchColliders)
+        {
+            Attach(c);
+        }
+        _scratchColliders.Clear();
+    }
+
+    internal void RegisterShape(RigidBodyShape shape, Collider collider) => _byShape[shape.ShapeId] = collider;
+
+    internal void UnregisterShape(RigidBodyShape shape)
+    {
+        _byShape.Remove(shape.ShapeId);
+        _triggers.Forget(shape.ShapeId);
+    }
+
+    private void Reattach(Rigidbody rigidbody)
+    {
+        _scratchColliders.Clear();
+        rigidbody.gameObject.GetComponentsInChildren(_scratchColliders);
+        foreach (var c in _scratchColliders)
+        {
+            if (c._body is not null && !ReferenceEquals(c._body.Component, rigidbody))
+            {
+                Detach(c);
+                Attach(c);
+            }
+        }
+        _scratchColliders.Clear();
+    }
+
+    private void AddPending()
+    {
+        if (_pendingRigidbodies.Count > 0)
+        {
+            foreach (var rb in _pendingRigidbodies)
+            {
+                rb._pending = false;
+                if (rb.isActiveAndEnabled && rb._body is null)
+                {
+                    CreateBody(rb.transform, rb);
+                }
+            }
+            _pendingRigidbodies.Clear();
+        }
+        if (_pendingColliders.Count > 0)
+        {
+            foreach (var c in _pendingColliders)
+            {
+                c._pending = false;
+                if (!c.isActiveAndEnabled || c._body is not null)
+                {
+                    continue;
+                }
+                var rb = OwningRigidbody(c.transform);
+                var body = rb is null ? StaticBodyOf(c.transform) : rb._body ?? CreateBody(rb.transform, rb);
+                body.AddCollider(c);
+            }
+            _pendingColliders.Clear();
+        }
+    }
+
+    private static Rigidbody? OwningRigidbody(Transform from)
+    {
+        for (var t = from; t is not null; t = t.parent)
+        {
+            var rb = t.gameObject.GetComponent<Rigidbody>();
+            if (rb is not null && rb.isActiveAndEnabled)
+            {
+                return rb;
+            }
+        }
+        return null;
+    }
+
+    private PhysicsBody StaticBodyOf(Transform owner) =>
+        _byOwner.TryGetValue(owner, out var body) && body.Component is null ? body : CreateBody(owner, null);
+
+    private PhysicsBody CreateBody(Transform owner, Rigidbody? rigidbody)
+    {
+        var solverBody = _solver.CreateRigidBody();
+        var body = new PhysicsBody(this, solverBody, owner, rigidbody);
+        solverBody.BeginCollide += arbiter =>
+        {
+            // Both bodies hear of a new pair; count it once.
+            if (ReferenceEquals(arbiter.Body1, solverBody))
+            {
+                _contacts.Opened(arbiter);
+            }
+        };
+        _bodies.Add(body);
+        _byOwner[owner] = body;
+        if (rigidbody is not null)
+        {
+            rigidbody._body = body;
+        }
+        return body;
+    }
+
+    private void RemoveBody(PhysicsBody body)
+    {
+        while (body.Colliders.Count > 0)
+        {
+            body.RemoveCollider(body.Colliders[^1]);
+        }
+        _bodies.Remove(body);
+        if (_byOwner.TryGetValue(body.Owner, out var listed) && ReferenceEquals(listed, body))
+        {
+            _byOwner.Remove(body.Owner);
+        }
+        if (body.Component is not null)
+        {
+            body.Component._body = null;
+        }
+        if (!_shutDown)
+        {
+            _solver.Remove(body.Body);
+        }
+    }
+}
