@@ -55,8 +55,6 @@ public sealed class AdManager : SingletonGetMono<AdManager>
     [NonSerialized] public Action<string>? AdClose;
 
     private IAdNetwork? mNetwork;
-    private bool mRewardedSubscribed;
-    private bool mInterstitialSubscribed;
 
     /// <summary>The network this manager shows ads through, or null.</summary>
     public IAdNetwork? Network => mNetwork;
@@ -174,7 +172,16 @@ public sealed class AdManager : SingletonGetMono<AdManager>
             }),
             new MediatedNetwork(null, new Dictionary<string, string> { ["sdk_key"] = adSdkKey }),
         ]);
+        // Every event is listened to from the start: a video the player is shown before the
+        // initialised event has reached the main thread still reports its impression and close.
         mNetwork.Initialized += RaisedInitialized;
+        mNetwork.RewardedLoadFailed += RaisedRewardedLoadFailed;
+        mNetwork.RewardedLoaded += RaisedRewardedLoaded;
+        mNetwork.RewardedClosed += RaisedRewardedClosed;
+        mNetwork.InterstitialLoadFailed += RaisedInterstitialLoadFailed;
+        mNetwork.InterstitialLoaded += RaisedInterstitialLoaded;
+        mNetwork.InterstitialDismissed += RaisedInterstitialDismissed;
+        mNetwork.ImpressionTracked += RaisedImpressionTracked;
         mNetwork.LoadPlugins(RewardedUnits, InterstitialUnits, BannerUnits);
     }
 
@@ -222,21 +229,9 @@ public sealed class AdManager : SingletonGetMono<AdManager>
         {
             return;
         }
-        if (unit == RV_Id && !mRewardedSubscribed)
+        if (unit == RV_Id)
         {
-            mRewardedSubscribed = true;
-            mNetwork.RewardedLoadFailed += RaisedRewardedLoadFailed;
-            mNetwork.RewardedLoaded += RaisedRewardedLoaded;
-            mNetwork.RewardedClosed += RaisedRewardedClosed;
             mNetwork.RequestRewardedVideo(RV_Id);
-        }
-        if (!mInterstitialSubscribed)
-        {
-            mInterstitialSubscribed = true;
-            mNetwork.InterstitialLoadFailed += RaisedInterstitialLoadFailed;
-            mNetwork.InterstitialLoaded += RaisedInterstitialLoaded;
-            mNetwork.InterstitialDismissed += RaisedInterstitialDismissed;
-            mNetwork.ImpressionTracked += RaisedImpressionTracked;
         }
         foreach (var interstitial in InterstitialUnits)
         {
@@ -290,6 +285,7 @@ public sealed class AdManager : SingletonGetMono<AdManager>
 
     private static void OnImpressionTracked(string impression)
     {
+        System.IO.File.AppendAllText("/tmp/adtrace.log", "main impression " + impression.Length + "\n");
         if (GameContext.ParseOrNull<ImpressionObject>(impression) is { } info)
         {
             DotManager.Instance.sendILRD(info);

@@ -26,7 +26,10 @@ public sealed class BootRunTests : IDisposable
         Assert.Contains(DataManager.KEY_LAST_LOGIN_TIME, stored, StringComparison.Ordinal);
         Assert.Equal(new DateTime(2026, 12, 31, 23, 0, 0), DataManager.getRegisterTime());
         var requests = HttpClient.Instance!.Requests;
-        Assert.Equal(["/api/quillmarot/levelconfig", "/api/quillmarot/commonconfig", "/api/quillmarot/rewardconfig"], requests.Take(3).Select(r => r.Path));
+        string[] configurations = ["/api/quillmarot/levelconfig", "/api/quillmarot/commonconfig", "/api/quillmarot/rewardconfig"];
+        var sent = _game.Lines.Where(l => l.Contains("http>>get请求:", StringComparison.Ordinal)).Select(l => new Uri(l[(l.IndexOf("http://", StringComparison.Ordinal))..]).AbsolutePath);
+        Assert.Equal(configurations, sent.Take(3));
+        Assert.Equal(configurations.Order(), requests.Take(3).Select(r => r.Path).Order());
         Assert.All(requests, r => Assert.Equal(0, r.Status));
         Assert.False(_game.World.Platform.Preferences.HasKey(HttpDataManager.KEY_COMM_CONFIG));
         Assert.DoesNotContain(_game.Lines, l => l.StartsWith("Error", StringComparison.Ordinal) && l.Contains("Exception", StringComparison.Ordinal));

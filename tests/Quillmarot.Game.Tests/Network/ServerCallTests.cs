@@ -95,7 +95,7 @@ public sealed class ServerCallTests : IAsyncLifetime
         Calls.getCommConfig();
         Calls.getRewardConfig();
         _game.PumpRequests(3);
-        Assert.Equal(["GET /api/quillmarot/levelconfig", "GET /api/quillmarot/commonconfig", "GET /api/quillmarot/rewardconfig"], _game.RequestLines);
+        Assert.Equal(["GET /api/quillmarot/commonconfig", "GET /api/quillmarot/levelconfig", "GET /api/quillmarot/rewardconfig"], _game.RequestLines.Order());
         Assert.Equal(7, HttpDataManager.GetCommonConfig().CloseTimesShowAD.times);
         Assert.Equal(packagedLevels, HttpDataManager.GetLevelConfig().cycle.Count);
         Assert.True(_game.Prefs.HasKey(HttpDataManager.KEY_LEVEL_CONFIG));

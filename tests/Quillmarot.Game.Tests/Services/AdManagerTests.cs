@@ -54,6 +54,21 @@ public sealed class AdManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_video_shown_before_the_ready_event_reached_the_game_still_reports_and_pays()
+    {
+        Start(fill: 1.0);
+        Assert.False(_ads.hasRewardAd());
+        Assert.True(SpinWait.SpinUntil(() => _network!.HasRewardedVideo(_ads.RV_Id), TimeSpan.FromSeconds(10)));
+        Assert.True(_network!.WaitForEvents(TimeSpan.FromSeconds(10)));
+        Assert.True(_game.Threads.PendingCount > 0);
+
+        var closes = 0;
+        _ads.showRewardAd(_ => closes++, RewardLocation.rv_powerup);
+        Assert.True(_game.Pump(() => closes == 1 && _game.Analytics.EventNames.Contains("vexlo_ilrd")));
+        Assert.Equal(1, DataManager.getRvCount());
+    }
+
+    [Fact]
     public void Failed_loads_are_retried_twice_in_a_row_and_the_interstitial_units_share_the_count()
     {
         Start(fill: 0.0);
