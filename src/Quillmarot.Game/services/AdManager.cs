@@ -285,7 +285,6 @@ public sealed class AdManager : SingletonGetMono<AdManager>
 
     private static void OnImpressionTracked(string impression)
     {
-        System.IO.File.AppendAllText("/tmp/adtrace.log", "main impression " + impression.Length + "\n");
         if (GameContext.ParseOrNull<ImpressionObject>(impression) is { } info)
         {
             DotManager.Instance.sendILRD(info);
