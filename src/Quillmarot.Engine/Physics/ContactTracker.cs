@@ -1,22 +1,26 @@
 using System.Numerics;
 using Jitter2;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using JWorld = Jitter2.World;
 
 namespace Quillmarot.Engine.Physics;
 
 /// <summary>
-/// Turns the solver's new contact pairs into begun contacts. A pair starts as pending (the solver may
-/// open it ahead of a touch, for a fast body); it counts as begun in the first step in which the contact
-/// actually pushed, and is then reported once. Pushes are read after every substep, before the solver
-/// drops points that separate again (a bounce lasts less than a step). A pair that closes without
-/// pushing is never reported.
+/// Turns the solver's contact pairs into begun contacts, once per touch. A new pair is pending (the
+/// solver may open it ahead of a touch, for a fast body) until the contact actually pushes; it is then
+/// reported and counted as touching. Pushes are read after every substep, before the solver drops
+/// points that separate again (a bounce lasts less than a step). A touching pair whose solver pair
+/// closes stays touching while the two shapes' boxes still overlap (a swept body that was stopped just
+/// short comes to rest against what it hit); it is over once they part.
 /// </summary>
 internal sealed class ContactTracker
 {
     private readonly JWorld _solver;
     private readonly Dictionary<ulong, Collider> _byShape;
     private readonly List<PendingContact> _pending = [];
+    private readonly HashSet<ShapePair> _touching = [];
+    private readonly List<ShapePair> _closed = [];
 
     public ContactTracker(JWorld solver, Dictionary<ulong, Collider> byShape)
     {
@@ -30,25 +34,46 @@ internal sealed class ContactTracker
     {
         ref var data = ref arbiter.Handle.Data;
         var key1 = data.Key.Key1;
+        if (_touching.Contains(ShapePair.Of(key1, data.Key.Key2)))
+        {
+            return;
+        }
         var second = _byShape.TryGetValue(key1, out var one) && ReferenceEquals(one._body?.Body, arbiter.Body2);
-        var (v1, v2) = second ? (arbiter.Body2.Velocity, arbiter.Body1.Velocity) : (arbiter.Body1.Velocity, arbiter.Body2.Velocity);
-        _pending.Add(new PendingContact(key1, data.Key.Key2, v1, v2) { KeyOneIsSecond = second });
+        _pending.Add(new PendingContact(key1, data.Key.Key2) { KeyOneIsSecond = second });
     }
 
-    /// <summary>After a step: the contacts that began pushing, for both sides.</summary>
+    /// <summary>The solver closed a contact pair (called during the step).</summary>
+    public void Closed(Arbiter arbiter)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        var pair = ShapePair.Of(data.Key.Key1, data.Key.Key2);
+        if (_touching.Contains(pair))
+        {
+            _closed.Add(pair);
+        }
+    }
+
+    /// <summary>After a step: the contacts that began, for both sides.</summary>
     public void Collect(List<PhysicsEvent> events, float dt)
     {
         var kept = 0;
         for (var i = 0; i < _pending.Count; i++)
         {
             var pending = _pending[i];
+            var open = _solver.GetArbiter(pending.Key1, pending.Key2, out _);
             if (!pending.Pushed)
             {
-                if (_solver.GetArbiter(pending.Key1, pending.Key2, out _))
+                if (open)
                 {
                     _pending[kept++] = pending;
                 }
                 continue;
+            }
+            var pair = ShapePair.Of(pending.Key1, pending.Key2);
+            _touching.Add(pair);
+            if (!open)
+            {
+                _closed.Add(pair);
             }
             if (_byShape.TryGetValue(pending.Key1, out var one) && _byShape.TryGetValue(pending.Key2, out var two)
                 && one._body is not null && two._body is not null)
@@ -57,6 +82,49 @@ internal sealed class ContactTracker
             }
         }
         _pending.RemoveRange(kept, _pending.Count - kept);
+        EndParted();
+    }
+
+    /// <summary>A shape left the world: its touches end without a report.</summary>
+    public void Forget(ulong shapeId)
+    {
+        _touching.RemoveWhere(pair => pair.Contains(shapeId));
+        _closed.RemoveAll(pair => pair.Contains(shapeId));
+        _pending.RemoveAll(p => p.Key1 == shapeId || p.Key2 == shapeId);
+    }
+
+    private void EndParted()
+    {
+        var kept = 0;
+        for (var i = 0; i < _closed.Count; i++)
+        {
+            var pair = _closed[i];
+            if (!_touching.Contains(pair) || _solver.GetArbiter(pair.First, pair.Second, out _))
+            {
+                continue;
+            }
+            if (BoxesOverlap(pair))
+            {
+                _closed[kept++] = pair;
+            }
+            else
+            {
+                _touching.Remove(pair);
+            }
+        }
+        _closed.RemoveRange(kept, _closed.Count - kept);
+    }
+
+    private bool BoxesOverlap(ShapePair pair)
+    {
+        if (!_byShape.TryGetValue(pair.First, out var a) || !_byShape.TryGetValue(pair.Second, out var b)
+            || a._shape is null || b._shape is null)
+        {
+            return false;
+        }
+        var boxA = a._shape.WorldBoundingBox;
+        var boxB = b._shape.WorldBoundingBox;
+        return !JBoundingBox.Disjoint(boxA, boxB);
     }
 
     private void SubstepSolved(TimeStep step)
@@ -64,16 +132,32 @@ internal sealed class ContactTracker
         for (var i = 0; i < _pending.Count; i++)
         {
             var pending = _pending[i];
-            if ((!pending.Pushed || step.SubstepCount > 1)
-                && _solver.GetArbiter(pending.Key1, pending.Key2, out var arbiter)
-                && TryReadPush(arbiter, out var point, out var normal, out var push))
+            if ((pending.Pushed && step.SubstepCount == 1)
+                || !_solver.GetArbiter(pending.Key1, pending.Key2, out var arbiter)
+                || !TryReadPush(arbiter, out var point, out var normal, out var push))
             {
-                _pending[i] = pending.Pushed
-                    ? pending with { Push = pending.Push + push }
-                    : pending with { Push = push, Point = point, Normal = normal };
+                continue;
             }
+            if (pending.Pushed)
+            {
+                _pending[i] = pending with { Push = pending.Push + push };
+                continue;
+            }
+            // Velocities as the step that first pushed began: before the impact changed them.
+            var v1 = StartVelocity(arbiter.Body1);
+            var v2 = StartVelocity(arbiter.Body2);
+            _pending[i] = pending with
+            {
+                Push = push,
+                Point = point,
+                Normal = normal,
+                Velocity1 = pending.KeyOneIsSecond ? v2 : v1,
+                Velocity2 = pending.KeyOneIsSecond ? v1 : v2,
+            };
         }
     }
+
+    private static Vector3 StartVelocity(RigidBody body) => body.Tag is PhysicsBody b ? b.StartVelocity : body.Velocity;
 
     private static PhysicsEvent Begun(PendingContact pending, Collider one, Collider two, float dt)
     {

@@ -3,10 +3,10 @@ using System.Numerics;
 namespace Quillmarot.Engine.Physics;
 
 /// <summary>
-/// A pair of shapes the solver has started to watch: the velocities of the bodies of the first and
-/// second shape when it opened and, once the contact has pushed, how hard and where.
+/// A pair of shapes the solver has started to watch and, once the contact has pushed, how hard, where
+/// and how fast the bodies of the first and second shape were going at the start of that step.
 /// </summary>
-internal readonly record struct PendingContact(ulong Key1, ulong Key2, Vector3 Velocity1, Vector3 Velocity2)
+internal readonly record struct PendingContact(ulong Key1, ulong Key2)
 {
     public bool Pushed => Push > 0f;
 
@@ -17,6 +17,10 @@ internal readonly record struct PendingContact(ulong Key1, ulong Key2, Vector3 V
     public float Push { get; init; }
 
     public Vector3 Point { get; init; }
+
+    public Vector3 Velocity1 { get; init; }
+
+    public Vector3 Velocity2 { get; init; }
 
     /// <summary>The solver's normal: the direction the arbiter's second body is pushed in.</summary>
     public Vector3 Normal { get; init; }

@@ -78,6 +78,9 @@ internal sealed class PhysicsBody
     /// <summary>How many of the colliders are triggers (the contact filter skips bodies without any).</summary>
     public int TriggerCount { get; private set; }
 
+    /// <summary>Velocity as the current step began (after forces and carrying were applied).</summary>
+    public Vector3 StartVelocity { get; private set; }
+
     /// <summary>Moved by the solver (a non-kinematic rigid body), as opposed to following its transform.</summary>
     public bool IsSimulated => _simulatedApplied;
 
@@ -124,6 +127,7 @@ internal sealed class PhysicsBody
         {
             FollowTransform(dt);
         }
+        StartVelocity = Body.MotionType == MotionType.Static ? Vector3.Zero : Body.Velocity;
     }
 
     /// <summary>Writes a simulated body's new pose to its transform.</summary>

@@ -188,6 +188,7 @@ public sealed class PhysicsSystem : IWorldSystem
     {
         _byShape.Remove(shape.ShapeId);
         _triggers.Forget(shape.ShapeId);
+        _contacts.Forget(shape.ShapeId);
     }
 
     private void Reattach(Rigidbody rigidbody)
@@ -256,12 +257,19 @@ public sealed class PhysicsSystem : IWorldSystem
     {
         var solverBody = _solver.CreateRigidBody();
         var body = new PhysicsBody(this, solverBody, owner, rigidbody);
+        // Both bodies hear of a pair opening or closing; count it once.
         solverBody.BeginCollide += arbiter =>
         {
-            // Both bodies hear of a new pair; count it once.
             if (ReferenceEquals(arbiter.Body1, solverBody))
             {
                 _contacts.Opened(arbiter);
+            }
+        };
+        solverBody.EndCollide += arbiter =>
+        {
+            if (ReferenceEquals(arbiter.Body1, solverBody))
+            {
+                _contacts.Closed(arbiter);
             }
         };
         _bodies.Add(body);

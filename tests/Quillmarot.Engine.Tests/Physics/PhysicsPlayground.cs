@@ -9,7 +9,8 @@ namespace Quillmarot.Engine.Tests.Physics;
 /// it, held as its children the way levels hold them (eight blocks "Obstacles", three bowling pins
 /// "Bowling", three melons "Melon", two glass panes "Glass", two TNT crates "TNT" and two floating
 /// balloons "Balloon" that are triggers); and a cannon 20 units in front of it that fires balls the way
-/// the game does: a force of 25 × 1000 along the ball's forward direction.
+/// the game does: a force of 25 × 1000 along the ball's forward direction. The ball (radius 0.6 at
+/// the game's scale of 1.2) weighs 10 by default, so the launch leaves it at 50 units per second.
 /// </summary>
 public sealed class PhysicsPlayground
 {
@@ -20,7 +21,7 @@ public sealed class PhysicsPlayground
     private readonly List<SceneObject> _pieces = [];
     private readonly List<Rigidbody> _balls = [];
 
-    public PhysicsPlayground(int seed = 1, float ballMass = 1f)
+    public PhysicsPlayground(int seed = 1, float ballMass = 10f)
     {
         World = PhysicsBuilder.NewWorld(seed);
         Physics = World.GetSystem<PhysicsSystem>()!;
