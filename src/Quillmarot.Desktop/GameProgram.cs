@@ -1,15 +1,22 @@
 using System.Diagnostics;
+using Quillmarot.Engine.Audio;
 using Quillmarot.Engine.Backends.Headless;
+using Quillmarot.Engine.Backends.Raylib;
 using Quillmarot.Engine.Platform;
 using Quillmarot.Engine.Resources;
 using Quillmarot.Engine.Scene;
 using Quillmarot.Game;
+using Quillmarot.Game.FrameWork;
+using Quillmarot.Sdk.Hosting;
 
 namespace Quillmarot.Desktop;
 
-/// <summary>Picks the backend from the command line, boots the game and runs the frame loop.</summary>
+/// <summary>Picks the backend from the command line, boots the game with its services and runs the frame loop.</summary>
 public static class GameProgram
 {
+    /// <summary>A headless run without a limit ends after this much game time.</summary>
+    public const float DefaultHeadlessSeconds = 10f;
+
     public static int Run(string[] args)
     {
         var options = CommandLine.Parse(args);
@@ -24,18 +31,10 @@ public static class GameProgram
         var server = options.ServerUrl is null ? EmbeddedServer.TryStart(dataFolder, log) : null;
         try
         {
-            var launch = new GameLaunchOptions
-            {
-                ServerUrl = options.ServerUrl ?? server?.BaseUrl,
-                Attribution = options.Attribution,
-                Autoplay = options.Autoplay,
-                AdFill = options.AdFill,
-                AdSeconds = options.AdSeconds,
-                Headless = options.Headless,
-            };
+            var serverUrl = options.ServerUrl ?? server?.BaseUrl;
             return options.Headless
-                ? RunHeadless(options, launch, dataFolder, registry, log)
-                : RunWindowed(options, launch, dataFolder, registry, log);
+                ? RunHeadless(options, serverUrl, dataFolder, registry, log)
+                : RunWindowed(options, serverUrl, dataFolder, registry, log);
         }
         finally
         {
@@ -43,8 +42,12 @@ public static class GameProgram
         }
     }
 
-    private static int RunHeadless(CommandLine options, GameLaunchOptions launch, string dataFolder, ComponentRegistry registry, Log log)
+    private static int RunHeadless(CommandLine options, string? serverUrl, string dataFolder, ComponentRegistry registry, Log log)
     {
+        if (options.ScreenshotPath is not null)
+        {
+            log.Warn("--screenshot needs the window; it is ignored with --headless.");
+        }
         using var host = new HeadlessHost(new HeadlessOptions
         {
             Seed = options.Seed,
@@ -53,27 +56,131 @@ public static class GameProgram
             Registry = registry,
         });
         var world = host.World;
-        GameBoot.Start(world, launch);
+        using var sdks = StartGame(world, options, serverUrl, headless: true);
         var stats = new FrameStats();
-        var clock = new Stopwatch();
-        // Without a limit a headless run would never end; ten seconds of game time is the default.
-        var frameLimit = options.Frames ?? (int)MathF.Ceiling((options.Seconds ?? 10f) / host.FrameDelta - 1e-4f);
+        var frameLimit = options.Frames ?? (int)MathF.Ceiling((options.Seconds ?? DefaultHeadlessSeconds) / host.FrameDelta - 1e-4f);
+        // Game time keeps pace with the wall clock, so the server's answers and the stand-in ads
+        // arrive at the game time they would in a window.
+        var wall = Stopwatch.StartNew();
+        var frame = new Stopwatch();
         while (host.Frames < frameLimit && !world.QuitRequested && !world.Platform.Application.IsQuitRequested)
         {
-            clock.Restart();
+            frame.Restart();
             host.Step();
-            stats.Add(clock.Elapsed.TotalMilliseconds);
+            stats.Add(frame.Elapsed.TotalMilliseconds);
+            var ahead = world.Time.time - wall.Elapsed.TotalSeconds;
+            if (ahead > 0.001)
+            {
+                Thread.Sleep(TimeSpan.FromSeconds(ahead));
+            }
         }
-        if (options.ReportPath is not null)
+        WriteReport(options, world, stats);
+        return 0;
+    }
+
+    private static int RunWindowed(CommandLine options, string? serverUrl, string dataFolder, ComponentRegistry registry, Log log)
+    {
+        var world = new World(new WorldOptions { Seed = options.Seed, Log = log, Registry = registry });
+        using var platform = PlatformServices.Create(dataFolder, log);
+        world.Platform = platform;
+        RaylibBackend backend;
+        try
         {
-            RunReport.Write(options.ReportPath, host.Frames, world.Time.time, stats, GameStatus.Read(world));
+            backend = RaylibBackend.Open(world, new RaylibWindowOptions
+            {
+                Width = options.Width ?? 540,
+                Height = options.Height ?? 960,
+            });
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or InvalidOperationException or TypeInitializationException)
+        {
+            log.Error($"No window could be opened ({ex.Message}); use --headless to run without one.");
+            return 1;
+        }
+        using (backend)
+        {
+            if (world.GetSystem<AudioSystem>() is { } audio)
+            {
+                audio.Output = RaylibAudioOutput.Open(log);
+            }
+            using var sdks = StartGame(world, options, serverUrl, headless: false);
+            var main = FindMain(world);
+            // The window's close request is the native side's quit message.
+            backend.CloseRequested += () =>
+            {
+                if (main is { IsDestroyed: false })
+                {
+                    main.goQuit("");
+                }
+                else
+                {
+                    world.Quit();
+                }
+            };
+            if (options.ScreenshotPath is not null)
+            {
+                backend.ScheduleScreenshot(options.ScreenshotPath, options.ScreenshotAt);
+            }
+            var stats = new FrameStats();
+            var frame = new Stopwatch();
+            var frameLimit = options.Frames ?? int.MaxValue;
+            var timeLimit = options.Seconds ?? float.PositiveInfinity;
+            while (world.Time.frameCount < frameLimit && world.Time.time < timeLimit && !platform.Application.IsQuitRequested)
+            {
+                frame.Restart();
+                if (!backend.RunFrame())
+                {
+                    break;
+                }
+                stats.Add(frame.Elapsed.TotalMilliseconds);
+            }
+            WriteReport(options, world, stats);
         }
         return 0;
     }
 
-    private static int RunWindowed(CommandLine options, GameLaunchOptions launch, string dataFolder, ComponentRegistry registry, Log log)
+    /// <summary>Makes the SDK stand-ins for this run and puts the boot scene into the world.</summary>
+    private static DesktopSdks StartGame(World world, CommandLine options, string? serverUrl, bool headless)
     {
-        log.Warn("The window backend is not available in this build; running headless.");
-        return RunHeadless(options, launch, dataFolder, registry, log);
+        var sdks = DesktopSdks.Create(world, new DesktopSdkOptions
+        {
+            AdFill = options.AdFill,
+            AdSeconds = options.AdSeconds,
+            AutoCloseAds = headless || options.Autoplay,
+            Attribution = options.Attribution,
+        });
+        GameBoot.Start(world, new GameLaunchOptions
+        {
+            ServerUrl = serverUrl,
+            Attribution = options.Attribution,
+            Autoplay = options.Autoplay,
+            AdFill = options.AdFill,
+            AdSeconds = options.AdSeconds,
+            Headless = headless,
+            Sdks = sdks.Set,
+        });
+        return sdks;
+    }
+
+    private static Main? FindMain(World world)
+    {
+        foreach (var root in world.Roots)
+        {
+            if (root.GetComponentInChildren<Main>(includeInactive: true) is { } main)
+            {
+                return main;
+            }
+        }
+        return null;
+    }
+
+    private static void WriteReport(CommandLine options, World world, FrameStats stats)
+    {
+        if (options.ReportPath is null)
+        {
+            return;
+        }
+        var requests = Quillmarot.Game.Server.HttpClient.Instance?.Requests ?? [];
+        RunReport.Write(options.ReportPath, world.Time.frameCount, world.Time.time, stats, GameStatus.Read(world), requests);
     }
 }

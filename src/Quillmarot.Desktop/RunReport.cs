@@ -1,12 +1,13 @@
 using System.Text.Json;
 using Quillmarot.Game;
+using Quillmarot.Game.Server;
 
 namespace Quillmarot.Desktop;
 
 /// <summary>The JSON summary written with --report.</summary>
 public static class RunReport
 {
-    public static void Write(string path, int frames, float seconds, FrameStats stats, GameStatus status)
+    public static void Write(string path, int frames, float seconds, FrameStats stats, GameStatus status, IReadOnlyList<HttpRequestRecord> requests)
     {
         var (median, p99, max) = stats.Summary();
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -36,6 +37,16 @@ public static class RunReport
         foreach (var p in status.Panels)
         {
             w.WriteStringValue(p);
+        }
+        w.WriteEndArray();
+        w.WriteStartArray("requests");
+        foreach (var r in requests)
+        {
+            w.WriteStartObject();
+            w.WriteString("method", r.Method);
+            w.WriteString("path", r.Path);
+            w.WriteNumber("status", r.Status);
+            w.WriteEndObject();
         }
         w.WriteEndArray();
         w.WriteEndObject();
