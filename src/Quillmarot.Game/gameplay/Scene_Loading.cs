@@ -101,7 +101,8 @@ public sealed class Scene_Loading : SceneBase
         {
             DotManager.Instance.sendEvent("Reg", DottingType.Tga, null);
             DotManager.Instance.sendEvent("first_open_app", DottingType.Af, null);
-            config.m_First = false;
+            // Setting the flag stores "first" = 1, after which it reads false.
+            config.m_First = true;
         }
         DotManager.Instance.sendEvent("start", DottingType.Tga, null);
     }
