@@ -199,6 +199,7 @@ internal sealed class PhysicsBody
         collider._spec = spec;
         _massDirty = true;
         RefreshMinExtent();
+        Wake();
     }
 
     private void DetachShape(Collider collider)
@@ -213,6 +214,17 @@ internal sealed class PhysicsBody
         Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         _massDirty = true;
         RefreshMinExtent();
+        Wake();
+    }
+
+    /// <summary>A changed shape must be looked at again, and what rested on it may now fall.</summary>
+    private void Wake()
+    {
+        if (Body.MotionType != MotionType.Static)
+        {
+            Body.SetActivationState(true);
+        }
+        WakeTouching();
     }
 
     private bool Measure(Collider collider, out ShapeSpec spec)
