@@ -5,6 +5,7 @@ var verbs = new Dictionary<string, Action<string>>(StringComparer.Ordinal)
 {
     ["sounds"] = folder => new SoundGenerator(folder).Run(),
     ["ui"] = folder => new UiSpriteGenerator(folder).Run(),
+    ["voices"] = folder => new VoiceLineGenerator(folder).Run(),
 };
 
 if (args.Length == 0 || !verbs.TryGetValue(args[0], out var run))
