@@ -18,11 +18,11 @@ public static class BalloonMesh
 
     private static readonly Color String = MeshBuilder.Hex("#E8E8E8");
 
-    public static Mesh Build()
+    public static Mesh Build(float detail = 1f)
     {
-        var b = new MeshBuilder { Paint = MeshBuilder.Tinted(Color.white) };
-        var body = LatheProfile.Smooth(Outline, 0.04f);
-        b.Lathe(body, 24, creaseDegrees: 60f);
+        var b = new MeshBuilder { Detail = detail, Paint = MeshBuilder.Tinted(Color.white) };
+        var body = LatheProfile.Smooth(Outline, 0.06f / detail);
+        b.Lathe(body, 18, creaseDegrees: 60f);
         ReadOnlySpan<Vector2> knot = [new(0f, -0.6f), new(0.065f, -0.6f), new(0.04f, -0.555f), new(0.05f, -0.5f), new(0f, -0.5f)];
         b.Lathe(knot, 8);
         b.Paint = String;

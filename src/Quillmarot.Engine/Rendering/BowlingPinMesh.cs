@@ -19,11 +19,11 @@ public static class BowlingPinMesh
 
     private static readonly Color Red = MeshBuilder.Hex("#E53935");
 
-    public static Mesh Build()
+    public static Mesh Build(float detail = 1f)
     {
         const float Inch = 1.6f / 15f;
         ReadOnlySpan<float> bands = [9.0f, 9.55f, 10.35f, 10.9f];
-        var profile = LatheProfile.Smooth(Outline, 0.45f, bands);
+        var profile = LatheProfile.Smooth(Outline, 0.6f / detail, bands);
         for (var i = 0; i < profile.Length; i++)
         {
             profile[i] = new Vector2(profile[i].X * Inch, profile[i].Y * Inch - 0.8f);
@@ -35,8 +35,8 @@ public static class BowlingPinMesh
             var red = (mid > bands[0] && mid < bands[1]) || (mid > bands[2] && mid < bands[3]);
             paint[s] = red ? Red : MeshBuilder.Tinted(Color.white);
         }
-        var b = new MeshBuilder();
-        b.Lathe(profile, 20, (band, _) => paint[band], creaseDegrees: 50f);
+        var b = new MeshBuilder { Detail = detail };
+        b.Lathe(profile, 16, (band, _) => paint[band], creaseDegrees: 50f);
         return b.Build("BowlingPin");
     }
 }

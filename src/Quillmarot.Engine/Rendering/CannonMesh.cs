@@ -28,21 +28,21 @@ public static class CannonMesh
     private static readonly Color Steel = MeshBuilder.Hex("#6F8294");
     private static readonly Color Wood = MeshBuilder.Hex("#B9763E", tinted: true);
 
-    public static Mesh BuildBarrel()
+    public static Mesh BuildBarrel(float detail = 1f)
     {
-        var outer = LatheProfile.Smooth(BarrelOutline, 0.08f);
+        var outer = LatheProfile.Smooth(BarrelOutline, 0.12f / detail);
         // The muzzle face and the bore down to its bottom take the place of the closing point.
         var profile = new List<Vector2>(outer[..^1]) { new(0.17f, 1.2f), new(0.17f, 0.9f), new(0f, 0.9f) };
         var bands = profile.Count - 1;
-        var b = new MeshBuilder();
+        var b = new MeshBuilder { Detail = detail };
         b.Push(Matrix4x4.CreateRotationX(MathF.PI / 2f));
-        b.Lathe(profile.ToArray(), 24, (band, _) => band >= bands - 2 ? Bore : band == bands - 3 ? Ring : Body, creaseDegrees: 30f);
+        b.Lathe(profile.ToArray(), 18, (band, _) => band >= bands - 2 ? Bore : band == bands - 3 ? Ring : Body, creaseDegrees: 30f);
         // Raised gold rings round the body.
         b.Paint = Ring;
         foreach (var (from, to) in (ReadOnlySpan<(float, float)>)[(-0.2f, -0.13f), (0.3f, 0.36f), (1.08f, 1.14f)])
         {
             var r = MathF.Max(LatheProfile.RadiusAt(BarrelOutline, from), LatheProfile.RadiusAt(BarrelOutline, to)) + 0.022f;
-            b.Lathe([new(0f, from), new(r, from), new(r, to), new(0f, to)], 24);
+            b.Lathe([new(0f, from), new(r, from), new(r, to), new(0f, to)], 18);
         }
         b.Pop();
         // The knob at the back and the trunnion pins.
@@ -53,9 +53,9 @@ public static class CannonMesh
         return b.Build("CannonBarrel");
     }
 
-    public static Mesh BuildBase()
+    public static Mesh BuildBase(float detail = 1f)
     {
-        var b = new MeshBuilder { Paint = Iron };
+        var b = new MeshBuilder { Detail = detail, Paint = Iron };
         ReadOnlySpan<Vector2> plinth = [new(0f, 0f), new(0.72f, 0f), new(0.74f, 0.1f), new(0.68f, 0.16f), new(0.56f, 0.18f), new(0.52f, 0.26f), new(0f, 0.26f)];
         b.Lathe(plinth, 28, (band, _) => band is 2 or 3 ? Steel : Iron, creaseDegrees: 20f);
         b.Paint = Ring;

@@ -27,9 +27,9 @@ public static class ChestMesh
     /// <summary>Where the lid's hinge sits in the box's space.</summary>
     public static Vector3 LidHinge => new(0f, Height * 0.5f, Depth * 0.5f);
 
-    public static Mesh BuildBox()
+    public static Mesh BuildBox(float detail = 1f)
     {
-        var b = new MeshBuilder { Paint = Wood };
+        var b = new MeshBuilder { Detail = detail, Paint = Wood };
         b.Box(Vector3.Zero, new Vector3(Width - 0.02f, Height, Depth - 0.02f));
         // Board grooves on the front and back.
         b.Paint = Groove;
@@ -56,9 +56,9 @@ public static class ChestMesh
         return b.Build("Chest");
     }
 
-    public static Mesh BuildLid()
+    public static Mesh BuildLid(float detail = 1f)
     {
-        var b = new MeshBuilder();
+        var b = new MeshBuilder { Detail = detail };
         // The lid in the box's space, moved so the hinge is the origin.
         b.Push(Matrix4x4.CreateTranslation(-LidHinge));
         var baseY = Height * 0.5f;

@@ -13,17 +13,19 @@ public static class MelonMesh
     private static readonly Color Dark = MeshBuilder.Hex("#2F7D32");
     private static readonly Color Stem = MeshBuilder.Hex("#7A5A2B");
 
-    public static Mesh Build()
+    public static Mesh Build(float detail = 1f)
     {
-        const int Slices = 40;
-        const int Stacks = 18;
-        var b = new MeshBuilder();
+        const int Slices = 35;
+        const int Stacks = 14;
+        var b = new MeshBuilder { Detail = detail };
+        // Full detail: stripes two slices wide every five, swaying up the melon; coarse: every other slice.
+        var full = b.Divisions(Slices) >= 20;
+        var (period, dark) = full ? (5, 2) : (2, 1);
         b.Ellipsoid(Vector3.Zero, new Vector3(0.5f, 0.46f, 0.5f), Slices, Stacks, (band, slice) =>
         {
-            // Stripes four slices apart, two wide, swaying from side to side up the melon.
-            var sway = (int)MathF.Round(1.3f * MathF.Sin(band * 0.75f));
-            var k = ((slice + sway) % 5 + 5) % 5;
-            return k < 2 ? Dark : Light;
+            var sway = full ? (int)MathF.Round(1.3f * MathF.Sin(band * 0.75f)) : 0;
+            var k = ((slice + sway) % period + period) % period;
+            return k < dark ? Dark : Light;
         });
         b.Paint = Stem;
         b.Cylinder(new Vector3(0f, 0.49f, 0f), 0.035f, 0.1f, 6);

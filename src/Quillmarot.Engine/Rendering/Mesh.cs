@@ -60,6 +60,9 @@ public sealed class Mesh : IResource
 
     public Bounds bounds { get; }
 
+    /// <summary>A coarser copy for when the mesh is drawn small (null when there is none).</summary>
+    public Mesh? lowDetail { get; internal set; }
+
     /// <summary>Whatever the drawing backend keeps for it (the uploaded geometry).</summary>
     public object? BackendHandle { get; set; }
 }

@@ -22,6 +22,12 @@ public sealed class MeshBuilder
     private Matrix4x4 _normalTransform = Matrix4x4.Identity;
     private bool _mirrored;
 
+    /// <summary>
+    /// How finely round parts are divided: 1 is full detail; 0.5 halves the slices and stacks of every
+    /// part that has more than six (far-away pieces use such a coarser copy).
+    /// </summary>
+    public float Detail { get; init; } = 1f;
+
     /// <summary>The colour of what is added next (alpha: how much the material applies).</summary>
     public Color Paint { get; set; } = Color.white;
 
@@ -200,6 +206,7 @@ public sealed class MeshBuilder
     /// </summary>
     public void Lathe(ReadOnlySpan<Vector2> profile, int slices, Func<int, int, Color>? paintOf = null, float creaseDegrees = 40f)
     {
+        slices = Divisions(slices);
         var bands = profile.Length - 1;
         if (bands < 1 || slices < 3)
         {
@@ -255,6 +262,7 @@ public sealed class MeshBuilder
     /// <summary>A sphere or ellipsoid; <paramref name="paintOf"/> as for <see cref="Lathe"/> (band from the bottom, slice).</summary>
     public void Ellipsoid(Vector3 center, Vector3 radii, int slices, int stacks, Func<int, int, Color>? paintOf = null)
     {
+        stacks = Divisions(stacks);
         Span<Vector2> profile = stackalloc Vector2[stacks + 1];
         for (var k = 0; k <= stacks; k++)
         {
@@ -292,6 +300,9 @@ public sealed class MeshBuilder
         Pop();
     }
 
+    /// <summary>A division count at this builder's <see cref="Detail"/>: small counts stay as they are.</summary>
+    public int Divisions(int full) => full <= 6 ? full : Math.Max(6, (int)MathF.Round(full * Detail));
+
     /// <summary>A rotation that turns +Y to <paramref name="direction"/> (a unit vector).</summary>
     public static Matrix4x4 AlignY(Vector3 direction)
     {
@@ -306,9 +317,39 @@ public sealed class MeshBuilder
             0f, 0f, 0f, 1f);
     }
 
-    /// <summary>The collected triangles as a mesh.</summary>
-    public Mesh Build(string name) =>
-        new(name, _positions.ToArray(), _normals.ToArray(), _uv.ToArray(), _colors.ToArray(), _indices.ToArray());
+    /// <summary>
+    /// The collected triangles as a mesh. Corners that are the same in every respect (place, normal,
+    /// texture coordinate, colour) become one vertex, so smooth surfaces share their corners.
+    /// </summary>
+    public Mesh Build(string name)
+    {
+        var index = new Dictionary<(Vector3, Vector3, Vector2, Color), int>();
+        var remap = new int[_positions.Count];
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var colors = new List<Color>();
+        for (var i = 0; i < _positions.Count; i++)
+        {
+            var key = (_positions[i], _normals[i], _uv[i], _colors[i]);
+            if (!index.TryGetValue(key, out var shared))
+            {
+                shared = positions.Count;
+                index.Add(key, shared);
+                positions.Add(_positions[i]);
+                normals.Add(_normals[i]);
+                uv.Add(_uv[i]);
+                colors.Add(_colors[i]);
+            }
+            remap[i] = shared;
+        }
+        var triangles = new int[_indices.Count];
+        for (var i = 0; i < triangles.Length; i++)
+        {
+            triangles[i] = remap[_indices[i]];
+        }
+        return new Mesh(name, positions.ToArray(), normals.ToArray(), uv.ToArray(), colors.ToArray(), triangles);
+    }
 
     private void SmoothQuad(
         Vector3 a, Vector3 na, Vector2 ua,

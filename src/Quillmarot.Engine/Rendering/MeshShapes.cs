@@ -3,7 +3,8 @@ using Quillmarot.Engine.Platform;
 namespace Quillmarot.Engine.Rendering;
 
 /// <summary>
-/// The procedural meshes by shape name, each built the first time it is asked for and then kept.
+/// The procedural meshes by shape name, each built the first time it is asked for and then kept,
+/// with a coarser copy (<see cref="Mesh.lowDetail"/>, about a third of the divisions) for pieces drawn small.
 /// An unknown name gives null and one warning.
 /// </summary>
 public sealed class MeshShapes
@@ -29,8 +30,12 @@ public sealed class MeshShapes
         {
             return mesh;
         }
-        mesh = Build(shape);
-        if (mesh is null)
+        mesh = Build(shape, 1f);
+        if (mesh is not null)
+        {
+            mesh.lowDetail = Build(shape, LowDetail);
+        }
+        else
         {
             _log.Warn($"Unknown mesh shape \"{shape}\".");
         }
@@ -38,22 +43,24 @@ public sealed class MeshShapes
         return mesh;
     }
 
-    private static Mesh? Build(string shape) => shape switch
+    private const float LowDetail = 0.35f;
+
+    private static Mesh? Build(string shape, float detail) => shape switch
     {
-        "Box" => PrimitiveMeshes.Box(),
-        "Sphere" => PrimitiveMeshes.Sphere(),
-        "Cylinder" => PrimitiveMeshes.Cylinder(),
-        "Capsule" => PrimitiveMeshes.Capsule(),
-        "Plane" => PrimitiveMeshes.Plane(),
-        "BowlingPin" => BowlingPinMesh.Build(),
-        "Melon" => MelonMesh.Build(),
-        "Balloon" => BalloonMesh.Build(),
-        "TNT" => TntMesh.Build(),
-        "PiggyBank" => PiggyBankMesh.Build(),
-        "Chest" => ChestMesh.BuildBox(),
-        "ChestLid" => ChestMesh.BuildLid(),
-        "CannonBarrel" => CannonMesh.BuildBarrel(),
-        "CannonBase" => CannonMesh.BuildBase(),
+        "Box" => PrimitiveMeshes.Box(detail),
+        "Sphere" => PrimitiveMeshes.Sphere(detail),
+        "Cylinder" => PrimitiveMeshes.Cylinder(detail),
+        "Capsule" => PrimitiveMeshes.Capsule(detail),
+        "Plane" => PrimitiveMeshes.Plane(detail),
+        "BowlingPin" => BowlingPinMesh.Build(detail),
+        "Melon" => MelonMesh.Build(detail),
+        "Balloon" => BalloonMesh.Build(detail),
+        "TNT" => TntMesh.Build(detail),
+        "PiggyBank" => PiggyBankMesh.Build(detail),
+        "Chest" => ChestMesh.BuildBox(detail),
+        "ChestLid" => ChestMesh.BuildLid(detail),
+        "CannonBarrel" => CannonMesh.BuildBarrel(detail),
+        "CannonBase" => CannonMesh.BuildBase(detail),
         _ => null,
     };
 }

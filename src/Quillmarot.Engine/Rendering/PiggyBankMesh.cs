@@ -16,17 +16,17 @@ public static class PiggyBankMesh
     private static readonly Color Dark = MeshBuilder.Hex("#4A3208");
     private static readonly Color Shine = MeshBuilder.Hex("#FFFFFF");
 
-    public static Mesh Build()
+    public static Mesh Build(float detail = 1f)
     {
-        var b = new MeshBuilder();
+        var b = new MeshBuilder { Detail = detail };
         b.Push(Matrix4x4.CreateTranslation(0f, -0.5f, 0f));
         b.Paint = Gold;
-        b.Ellipsoid(new Vector3(0f, 0.52f, 0f), new Vector3(0.5f, 0.44f, 0.6f), 24, 16);
+        b.Ellipsoid(new Vector3(0f, 0.52f, 0f), new Vector3(0.5f, 0.44f, 0.6f), 20, 12);
         foreach (var x in (ReadOnlySpan<float>)[-0.27f, 0.27f])
         {
             foreach (var z in (ReadOnlySpan<float>)[-0.3f, 0.3f])
             {
-                b.Cylinder(new Vector3(x, 0.13f, z), 0.11f, 0.26f, 12);
+                b.Cylinder(new Vector3(x, 0.13f, z), 0.11f, 0.26f, 8);
             }
         }
         // Snout: a short rod pointing at the camera, a paler disc in front, two nostrils.

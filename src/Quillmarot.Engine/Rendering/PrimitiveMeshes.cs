@@ -9,28 +9,28 @@ namespace Quillmarot.Engine.Rendering;
 /// </summary>
 public static class PrimitiveMeshes
 {
-    public static Mesh Box()
+    public static Mesh Box(float detail = 1f)
     {
-        var b = new MeshBuilder();
+        var b = new MeshBuilder { Detail = detail };
         b.Box(Vector3.Zero, Vector3.One);
         return b.Build("Box");
     }
 
-    public static Mesh Sphere()
+    public static Mesh Sphere(float detail = 1f)
     {
-        var b = new MeshBuilder();
-        b.Ellipsoid(Vector3.Zero, new Vector3(0.5f), 24, 16);
+        var b = new MeshBuilder { Detail = detail };
+        b.Ellipsoid(Vector3.Zero, new Vector3(0.5f), 20, 14);
         return b.Build("Sphere");
     }
 
-    public static Mesh Cylinder()
+    public static Mesh Cylinder(float detail = 1f)
     {
-        var b = new MeshBuilder();
+        var b = new MeshBuilder { Detail = detail };
         b.Cylinder(Vector3.Zero, 0.5f, 2f, 24);
         return b.Build("Cylinder");
     }
 
-    public static Mesh Capsule()
+    public static Mesh Capsule(float detail = 1f)
     {
         const int Cap = 8;
         Span<Vector2> profile = stackalloc Vector2[2 * (Cap + 1)];
@@ -40,14 +40,14 @@ public static class PrimitiveMeshes
             profile[k] = new Vector2(0.5f * MathF.Sin(phi), -0.5f - 0.5f * MathF.Cos(phi));
             profile[2 * Cap + 1 - k] = new Vector2(0.5f * MathF.Sin(phi), 0.5f + 0.5f * MathF.Cos(phi));
         }
-        var b = new MeshBuilder();
-        b.Lathe(profile, 24, creaseDegrees: 89f);
+        var b = new MeshBuilder { Detail = detail };
+        b.Lathe(profile, 20, creaseDegrees: 89f);
         return b.Build("Capsule");
     }
 
-    public static Mesh Plane()
+    public static Mesh Plane(float detail = 1f)
     {
-        var b = new MeshBuilder();
+        var b = new MeshBuilder { Detail = detail };
         b.Rectangle(Vector3.Zero, new Vector3(5f, 0f, 0f), new Vector3(0f, 0f, 5f), Vector3.UnitY);
         return b.Build("Plane");
     }

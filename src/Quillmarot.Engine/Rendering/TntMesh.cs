@@ -14,9 +14,9 @@ public static class TntMesh
     private static readonly Color Label = MeshBuilder.Hex("#FFF1CF");
     private static readonly Color Ink = MeshBuilder.Hex("#3B0C0A");
 
-    public static Mesh Build()
+    public static Mesh Build(float detail = 1f)
     {
-        var b = new MeshBuilder { Paint = Board };
+        var b = new MeshBuilder { Detail = detail, Paint = Board };
         b.Box(Vector3.Zero, new Vector3(0.94f));
         b.Paint = Frame;
         const float Edge = 0.09f;

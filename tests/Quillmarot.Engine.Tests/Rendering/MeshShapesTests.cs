@@ -20,9 +20,23 @@ public class MeshShapesTests
     [MemberData(nameof(Shapes))]
     public void EveryShapeIsWellFormedWithItsFacesTurnedOut(string name)
     {
-        var mesh = new MeshShapes(new LogRecorder().Log).Get(name);
-        Assert.NotNull(mesh);
-        Assert.Equal(name, mesh.name);
+        var full = new MeshShapes(new LogRecorder().Log).Get(name);
+        Assert.NotNull(full);
+        Assert.Equal(name, full.name);
+        var low = full.lowDetail;
+        Assert.NotNull(low);
+        Assert.True(low.triangleCount <= full.triangleCount);
+        // The same piece, only with coarser round parts: its size changes by a few per cent at most.
+        var shrink = low.bounds.size / full.bounds.size;
+        Assert.True(shrink.X is >= 0.85f and <= 1.02f && shrink.Z is >= 0.85f and <= 1.02f, $"{name} low detail is {low.bounds.size}, full {full.bounds.size}");
+        foreach (var mesh in new[] { full, low })
+        {
+            CheckFaces(name, mesh);
+        }
+    }
+
+    private static void CheckFaces(string name, Mesh mesh)
+    {
         Assert.InRange(mesh.vertexCount, 4, ushort.MaxValue);
         var t = mesh.triangles;
         for (var i = 0; i < t.Length; i += 3)

@@ -1,11 +1,11 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Quillmarot.Engine.Platform;
 using Quillmarot.Engine.Rendering;
 using Quillmarot.Engine.Scene;
 using Quillmarot.Engine.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
-using RlMaterial = Raylib_cs.Material;
 
 namespace Quillmarot.Engine.Backends.Raylib;
 
@@ -18,22 +18,31 @@ namespace Quillmarot.Engine.Backends.Raylib;
 /// </summary>
 public sealed class WorldRenderer
 {
+    /// <summary>Meshes whose bounds look smaller than this radius on screen are drawn with their coarser copy.</summary>
+    public const float LowDetailBelowPixels = 72f;
+
     private readonly Log? _log;
     private readonly RaylibMeshes _meshes = new();
     private readonly EffectDrawer _effects = new();
-    private readonly List<TransparentDraw> _transparent = new(256);
-    private readonly TransparentOrder _order = new();
+    private readonly List<MeshDraw> _opaque = new(512);
+    private readonly List<MeshDraw> _transparent = new(64);
+    private readonly ByMeshAndMaterial _byMeshAndMaterial = new();
+    private readonly FarthestFirst _farthestFirst = new();
+    private readonly InstanceBuffer _instances = new();
+    private readonly ViewVolume _view = new();
     private LitShader? _shader;
-    private RlMaterial _material;
     private bool _loaded;
     private bool _failed;
+    private Matrix4x4 _viewProjection;
+    private Rendering.Material? _lastMaterial;
+    private uint _lastTexture;
 
     public WorldRenderer(Log? log = null)
     {
         _log = log;
     }
 
-    /// <summary>Meshes drawn in the last frame (each material of a renderer counts once).</summary>
+    /// <summary>Meshes drawn in the last frame (each material of a renderer counts once), however they were batched.</summary>
     public int DrawCount { get; private set; }
 
     /// <summary>
@@ -64,7 +73,10 @@ public sealed class WorldRenderer
         Clear(camera);
 
         var view = GlMatrices.View(camera);
-        Rlgl.SetMatrixProjection(GlMatrices.ToRaylib(GlMatrices.Projection(camera, w / (float)h)));
+        var projection = GlMatrices.Projection(camera, w / (float)h);
+        _viewProjection = view * projection;
+        _view.Set(camera, view, h * scaleY);
+        Rlgl.SetMatrixProjection(GlMatrices.ToRaylib(projection));
         Rlgl.SetMatrixModelView(GlMatrices.ToRaylib(view));
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -72,8 +84,16 @@ public sealed class WorldRenderer
         // The mirrored view turns front faces clockwise on screen, which OpenGL calls back faces.
         Rlgl.SetCullFace(0);
 
+        _shader!.Begin();
+        _shader.SetViewProjection(_viewProjection);
+        _lastMaterial = null;
+        _lastTexture = uint.MaxValue;
         SetLight(system.MainLight, camera.transform.position);
         DrawMeshes(system, view);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableTexture();
+        _shader.End();
 
         var rotation = camera.transform.rotation;
         Rlgl.DisableBackfaceCulling();
@@ -92,15 +112,13 @@ public sealed class WorldRenderer
     }
 
     /// <summary>Frees everything uploaded; the renderer loads again on its next draw.</summary>
-    public unsafe void Unload()
+    public void Unload()
     {
         _meshes.UnloadAll();
         _effects.Unload();
+        _instances.Unload();
         if (_loaded)
         {
-            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = DefaultTexture();
-            _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
-            RL.UnloadMaterial(_material);
             _shader?.Unload();
         }
         _shader = null;
@@ -124,8 +142,6 @@ public sealed class WorldRenderer
             _log?.Error("The lit shader did not compile; the 3D world is not drawn.");
             return false;
         }
-        _material = RL.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
         _effects.Load();
         _loaded = true;
         return true;
@@ -167,79 +183,135 @@ public sealed class WorldRenderer
 
     private void DrawMeshes(RenderingSystem system, Matrix4x4 view)
     {
+        _opaque.Clear();
         _transparent.Clear();
         foreach (var renderer in system.Renderers)
         {
-            if (renderer.DrawnMesh is not { } mesh || _meshes.Get(mesh) is not { } gpu)
+            if (renderer.DrawnMesh is not { } mesh)
             {
                 continue;
             }
             var model = renderer.transform.localToWorldMatrix;
+            var pixels = _view.ProjectedRadius(mesh.bounds, model);
+            if (pixels < 0f)
+            {
+                continue;
+            }
+            if (pixels < LowDetailBelowPixels && mesh.lowDetail is not null)
+            {
+                mesh = mesh.lowDetail;
+            }
+            if (_meshes.Get(mesh) is not { } gpu)
+            {
+                continue;
+            }
             var materials = renderer.sharedMaterials;
             if (materials.Length == 0)
             {
-                DrawMesh(gpu, null, model);
+                _opaque.Add(new MeshDraw(gpu, null, model, 0f));
                 continue;
             }
             foreach (var material in materials)
             {
                 if (material is { transparent: true })
                 {
-                    var centre = Vector3.Transform(Vector3.Transform(mesh.bounds.center, model), view);
                     // The view looks down −Z: the larger −z, the farther.
-                    _transparent.Add(new TransparentDraw(gpu, material, model, -centre.Z));
+                    var centre = Vector3.Transform(Vector3.Transform(mesh.bounds.center, model), view);
+                    _transparent.Add(new MeshDraw(gpu, material, model, -centre.Z));
                 }
                 else
                 {
-                    DrawMesh(gpu, material, model);
+                    _opaque.Add(new MeshDraw(gpu, material, model, 0f));
                 }
             }
         }
-        if (_transparent.Count == 0)
+        // Same mesh and material side by side, so each run is one instanced draw; glass farthest first.
+        _opaque.Sort(_byMeshAndMaterial);
+        _transparent.Sort(_farthestFirst);
+        _instances.Clear();
+        foreach (var draw in _opaque)
+        {
+            _instances.Add(draw.Model);
+        }
+        foreach (var draw in _transparent)
+        {
+            _instances.Add(draw.Model);
+        }
+        _instances.Upload();
+        var first = 0;
+        while (first < _opaque.Count)
+        {
+            var run = 1;
+            while (first + run < _opaque.Count && _opaque[first + run].Gpu.VaoId == _opaque[first].Gpu.VaoId
+                && ReferenceEquals(_opaque[first + run].Material, _opaque[first].Material))
+            {
+                run++;
+            }
+            DrawRun(_opaque[first].Gpu, _opaque[first].Material, first, run);
+            first += run;
+        }
+        if (_transparent.Count > 0)
+        {
+            Rlgl.DisableDepthMask();
+            for (var i = 0; i < _transparent.Count; i++)
+            {
+                DrawRun(_transparent[i].Gpu, _transparent[i].Material, _opaque.Count + i, 1);
+            }
+            Rlgl.EnableDepthMask();
+        }
+    }
+
+    private unsafe void DrawRun(Raylib_cs.Mesh gpu, Rendering.Material? material, int firstInstance, int count)
+    {
+        SetMaterial(material);
+        if (!Rlgl.EnableVertexArray(gpu.VaoId))
         {
             return;
         }
-        _transparent.Sort(_order);
-        Rlgl.DisableDepthMask();
-        foreach (var draw in _transparent)
-        {
-            DrawMesh(draw.Gpu, draw.Material, draw.Model);
-        }
-        Rlgl.EnableDepthMask();
-        _transparent.Clear();
+        _instances.Bind(firstInstance);
+        Rlgl.DrawVertexArrayElementsInstanced(0, gpu.TriangleCount * 3, null, count);
+        DrawCount += count;
     }
 
-    private unsafe void DrawMesh(Raylib_cs.Mesh gpu, Rendering.Material? material, in Matrix4x4 model)
+    private void SetMaterial(Rendering.Material? material)
     {
+        if (ReferenceEquals(material, _lastMaterial) && material is not null)
+        {
+            return;
+        }
+        _lastMaterial = material;
         var color = material?.color ?? Scene.Color.white;
-        var texture = RaylibTextures.Get(material?.mainTexture) ?? DefaultTexture();
         var scale = material?.mainTextureScale ?? Vector2.One;
         var offset = material?.mainTextureOffset ?? Vector2.Zero;
         var emission = material?.emission ?? Scene.Color.black;
-        _shader!.SetSurface(new Vector4(scale, offset.X, offset.Y), new Vector3(emission.r, emission.g, emission.b), material?.gloss ?? 0f, material?.rim ?? 0f);
-        ref var albedo = ref _material.Maps[(int)MaterialMapIndex.Albedo];
-        albedo.Color = new Raylib_cs.Color(ToByte(color.r), ToByte(color.g), ToByte(color.b), ToByte(color.a));
-        albedo.Texture = texture;
-        RL.DrawMesh(gpu, _material, GlMatrices.ToRaylib(model));
-        DrawCount++;
+        _shader!.SetColour(color.ToVector4());
+        _shader.SetSurface(new Vector4(scale, offset.X, offset.Y), new Vector3(emission.r, emission.g, emission.b), material?.gloss ?? 0f, material?.rim ?? 0f);
+        var texture = RaylibTextures.Get(material?.mainTexture)?.Id ?? Rlgl.GetTextureIdDefault();
+        if (texture != _lastTexture)
+        {
+            _lastTexture = texture;
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(texture);
+        }
     }
-
-    private static Texture2D DefaultTexture() => new()
-    {
-        Id = Rlgl.GetTextureIdDefault(),
-        Width = 1,
-        Height = 1,
-        Mipmaps = 1,
-        Format = PixelFormat.UncompressedR8G8B8A8,
-    };
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
-    private readonly record struct TransparentDraw(Raylib_cs.Mesh Gpu, Rendering.Material Material, Matrix4x4 Model, float Depth);
+    private readonly record struct MeshDraw(Raylib_cs.Mesh Gpu, Rendering.Material? Material, Matrix4x4 Model, float Depth);
+
+    /// <summary>Groups draws of one mesh with one material.</summary>
+    private sealed class ByMeshAndMaterial : IComparer<MeshDraw>
+    {
+        public int Compare(MeshDraw a, MeshDraw b)
+        {
+            var byMesh = a.Gpu.VaoId.CompareTo(b.Gpu.VaoId);
+            return byMesh != 0 ? byMesh : RuntimeHelpers.GetHashCode(a.Material).CompareTo(RuntimeHelpers.GetHashCode(b.Material));
+        }
+    }
 
     /// <summary>Farthest first.</summary>
-    private sealed class TransparentOrder : IComparer<TransparentDraw>
+    private sealed class FarthestFirst : IComparer<MeshDraw>
     {
-        public int Compare(TransparentDraw a, TransparentDraw b) => b.Depth.CompareTo(a.Depth);
+        public int Compare(MeshDraw a, MeshDraw b) => b.Depth.CompareTo(a.Depth);
     }
 }
