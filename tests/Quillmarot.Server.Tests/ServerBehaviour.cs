@@ -239,13 +239,14 @@ public abstract class ServerBehaviour : IAsyncLifetime
     {
         var first = await StartAsync();
         var sessions = new List<(string DeviceId, int Player, string Cookie)>();
-        // Waves of 40 at once: every device logs in three times, each time with a session of its own.
-        for (var wave = 0; wave < 6; wave++)
+        // Waves of 20 at once (a PostgreSQL server allows about 100 connections): every device logs
+        // in three times, each time with a session of its own.
+        for (var wave = 0; wave < 12; wave++)
         {
-            sessions.AddRange(await Task.WhenAll(Enumerable.Range(0, 40).Select(async n =>
+            sessions.AddRange(await Task.WhenAll(Enumerable.Range(0, 20).Select(async n =>
             {
                 var game = Client(first);
-                var deviceId = "device-burst-" + ((wave % 2) * 40 + n);
+                var deviceId = "device-burst-" + ((wave % 4) * 20 + n);
                 var player = await game.LoginAsync(deviceId);
                 await game.SyncAsync(wave + "." + n);
                 return (deviceId, player.user_id, game.StoredCookie!);
@@ -257,9 +258,9 @@ public abstract class ServerBehaviour : IAsyncLifetime
         await first.DisposeAsync();
 
         var second = await StartAsync();
-        for (var wave = 0; wave < 6; wave++)
+        for (var wave = 0; wave < 12; wave++)
         {
-            await Task.WhenAll(sessions.Skip(wave * 40).Take(40).Select(async session =>
+            await Task.WhenAll(sessions.Skip(wave * 20).Take(20).Select(async session =>
             {
                 var resumed = Client(second);
                 resumed.StoredCookie = session.Cookie;
