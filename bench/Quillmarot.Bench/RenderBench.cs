@@ -36,15 +36,16 @@ public sealed class RenderBench
             return;
         }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var (fps, drawn) = Measure(multisample: false);
+        var (fps, drawn, bytes) = Measure(multisample: false);
         output.WriteLine($"render fps: {fps:F1}");
         output.WriteLine($"render meshes drawn per frame: {drawn}, interface quads: {Quads}");
+        output.WriteLine($"render allocated bytes/frame: {bytes:F1}");
         // The same with 4x multisampling, which a software renderer pays for in every pixel.
-        var (msaaFps, _) = Measure(multisample: true);
+        var (msaaFps, _, _) = Measure(multisample: true);
         output.WriteLine($"render fps with 4x multisampling: {msaaFps:F1}");
     }
 
-    private static (double Fps, int Drawn) Measure(bool multisample)
+    private static (double Fps, int Drawn, double BytesPerFrame) Measure(bool multisample)
     {
         RL.SetConfigFlags(multisample ? ConfigFlags.Msaa4xHint : 0);
         RL.InitWindow(Width, Height, "Quillmarot render benchmark");
@@ -62,6 +63,7 @@ public sealed class RenderBench
             Frame(world, renderer, spinning, quad, fit.Viewport);
         }
         var frames = 0;
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < Seconds)
         {
@@ -69,11 +71,12 @@ public sealed class RenderBench
             frames++;
         }
         var fps = frames / clock.Elapsed.TotalSeconds;
+        var bytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)Math.Max(frames, 1);
         var drawn = renderer.DrawCount;
         renderer.Unload();
         RL.UnloadTexture(quad);
         RL.CloseWindow();
-        return (fps, drawn);
+        return (fps, drawn, bytes);
     }
 
     private static List<Transform> BuildScene(World world)

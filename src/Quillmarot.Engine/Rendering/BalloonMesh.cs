@@ -27,12 +27,12 @@ public static class BalloonMesh
         b.Lathe(knot, 8);
         b.Paint = String;
         var previous = new Vector3(0f, -0.6f, 0f);
-        const int Pieces = 8;
-        for (var i = 1; i <= Pieces; i++)
+        var pieces = detail >= 1f ? 8 : 4;
+        for (var i = 1; i <= pieces; i++)
         {
-            var t = (float)i / Pieces;
+            var t = (float)i / pieces;
             var next = new Vector3(0.07f * MathF.Sin(t * MathF.PI * 2.2f), -0.6f - 1.25f * t, 0.03f * MathF.Sin(t * MathF.PI * 1.3f));
-            b.Rod(previous, next, 0.012f, 5);
+            b.Rod(previous, next, 0.012f, detail >= 1f ? 5 : 3);
             previous = next;
         }
         return b.Build("Balloon");

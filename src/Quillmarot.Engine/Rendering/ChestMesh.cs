@@ -82,10 +82,11 @@ public static class ChestMesh
     /// <summary>A half-round lid shape along X from <paramref name="x0"/> to <paramref name="x1"/>, standing on height <paramref name="baseY"/>.</summary>
     private static void AddArchedPrism(MeshBuilder b, float baseY, float x0, float x1, float halfDepth, float rise)
     {
-        Span<Vector2> arch = stackalloc Vector2[Arc + 1];
-        for (var i = 0; i <= Arc; i++)
+        var arc = b.Divisions(Arc);
+        Span<Vector2> arch = stackalloc Vector2[arc + 1];
+        for (var i = 0; i <= arc; i++)
         {
-            var a = MathF.PI * i / Arc;
+            var a = MathF.PI * i / arc;
             arch[i] = new Vector2(-MathF.Cos(a) * halfDepth, baseY + MathF.Sin(a) * rise);
         }
         b.ExtrudeX(arch, x0, x1);

@@ -34,18 +34,22 @@ public static class PiggyBankMesh
         b.Push(Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, 0.5f, -0.6f));
         b.Cylinder(Vector3.Zero, 0.17f, 0.16f, 16);
         b.Pop();
+        // Nostrils, and eyes with a white glint; the coarse copy, drawn small, keeps only the eyes.
+        var fine = detail >= 1f;
         b.Paint = Dark;
-        foreach (var x in (ReadOnlySpan<float>)[-0.065f, 0.065f])
+        foreach (var x in fine ? (ReadOnlySpan<float>)[-0.065f, 0.065f] : [])
         {
             b.Ellipsoid(new Vector3(x, 0.5f, -0.68f), new Vector3(0.032f, 0.05f, 0.012f), 8, 6);
         }
-        // Eyes with a white glint.
         foreach (var x in (ReadOnlySpan<float>)[-0.2f, 0.2f])
         {
             b.Paint = Dark;
-            b.Ellipsoid(new Vector3(x, 0.7f, -0.45f), new Vector3(0.05f, 0.06f, 0.04f), 10, 8);
-            b.Paint = Shine;
-            b.Ellipsoid(new Vector3(x - 0.015f, 0.72f, -0.485f), new Vector3(0.015f), 6, 4);
+            b.Ellipsoid(new Vector3(x, 0.7f, -0.45f), new Vector3(0.05f, 0.06f, 0.04f), fine ? 10 : 5, fine ? 8 : 4);
+            if (fine)
+            {
+                b.Paint = Shine;
+                b.Ellipsoid(new Vector3(x - 0.015f, 0.72f, -0.485f), new Vector3(0.015f), 6, 4);
+            }
         }
         // Ears: four-sided points leaning out and forward.
         b.Paint = Gold;
@@ -59,11 +63,12 @@ public static class PiggyBankMesh
         }
         // A curly tail behind.
         var previous = new Vector3(0f, 0.6f, 0.58f);
-        for (var i = 1; i <= 10; i++)
+        var curls = fine ? 10 : 5;
+        for (var i = 1; i <= curls; i++)
         {
-            var a = i * 0.7f;
-            var next = new Vector3(0.06f * MathF.Sin(a), 0.62f + 0.06f * MathF.Cos(a), 0.6f + 0.012f * i);
-            b.Rod(previous, next, 0.022f, 6);
+            var a = i * 7f / curls;
+            var next = new Vector3(0.06f * MathF.Sin(a), 0.62f + 0.06f * MathF.Cos(a), 0.6f + 0.12f * i / curls);
+            b.Rod(previous, next, 0.022f, fine ? 6 : 4);
             previous = next;
         }
         b.Paint = Dark;

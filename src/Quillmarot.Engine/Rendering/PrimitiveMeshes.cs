@@ -32,15 +32,15 @@ public static class PrimitiveMeshes
 
     public static Mesh Capsule(float detail = 1f)
     {
-        const int Cap = 8;
-        Span<Vector2> profile = stackalloc Vector2[2 * (Cap + 1)];
-        for (var k = 0; k <= Cap; k++)
-        {
-            var phi = MathF.PI * 0.5f * k / Cap;
-            profile[k] = new Vector2(0.5f * MathF.Sin(phi), -0.5f - 0.5f * MathF.Cos(phi));
-            profile[2 * Cap + 1 - k] = new Vector2(0.5f * MathF.Sin(phi), 0.5f + 0.5f * MathF.Cos(phi));
-        }
         var b = new MeshBuilder { Detail = detail };
+        var cap = b.Divisions(8);
+        Span<Vector2> profile = stackalloc Vector2[2 * (cap + 1)];
+        for (var k = 0; k <= cap; k++)
+        {
+            var phi = MathF.PI * 0.5f * k / cap;
+            profile[k] = new Vector2(0.5f * MathF.Sin(phi), -0.5f - 0.5f * MathF.Cos(phi));
+            profile[2 * cap + 1 - k] = new Vector2(0.5f * MathF.Sin(phi), 0.5f + 0.5f * MathF.Cos(phi));
+        }
         b.Lathe(profile, 20, creaseDegrees: 89f);
         return b.Build("Capsule");
     }

@@ -26,8 +26,8 @@ public sealed class WorldRenderer
     private readonly EffectDrawer _effects = new();
     private readonly List<MeshDraw> _opaque = new(512);
     private readonly List<MeshDraw> _transparent = new(64);
-    private readonly ByMeshAndMaterial _byMeshAndMaterial = new();
-    private readonly FarthestFirst _farthestFirst = new();
+    private readonly Comparison<MeshDraw> _byMeshAndMaterial = ByMeshAndMaterial;
+    private readonly Comparison<MeshDraw> _farthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
     private readonly InstanceBuffer _instances = new();
     private readonly ViewVolume _view = new();
     private LitShader? _shader;
@@ -299,19 +299,10 @@ public sealed class WorldRenderer
 
     private readonly record struct MeshDraw(Raylib_cs.Mesh Gpu, Rendering.Material? Material, Matrix4x4 Model, float Depth);
 
-    /// <summary>Groups draws of one mesh with one material.</summary>
-    private sealed class ByMeshAndMaterial : IComparer<MeshDraw>
+    /// <summary>Orders draws so those of one mesh with one material sit together.</summary>
+    private static int ByMeshAndMaterial(MeshDraw a, MeshDraw b)
     {
-        public int Compare(MeshDraw a, MeshDraw b)
-        {
-            var byMesh = a.Gpu.VaoId.CompareTo(b.Gpu.VaoId);
-            return byMesh != 0 ? byMesh : RuntimeHelpers.GetHashCode(a.Material).CompareTo(RuntimeHelpers.GetHashCode(b.Material));
-        }
-    }
-
-    /// <summary>Farthest first.</summary>
-    private sealed class FarthestFirst : IComparer<MeshDraw>
-    {
-        public int Compare(MeshDraw a, MeshDraw b) => b.Depth.CompareTo(a.Depth);
+        var byMesh = a.Gpu.VaoId.CompareTo(b.Gpu.VaoId);
+        return byMesh != 0 ? byMesh : RuntimeHelpers.GetHashCode(a.Material).CompareTo(RuntimeHelpers.GetHashCode(b.Material));
     }
 }
