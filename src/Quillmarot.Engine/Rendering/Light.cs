@@ -17,9 +17,6 @@ public sealed class Light : Component
     /// <summary>Light that reaches every surface from all around.</summary>
     public Color ambientColor = new(0.42f, 0.45f, 0.52f, 1f);
 
-    /// <summary>Whether surfaces shade the ones behind them from this light.</summary>
-    public bool shadows = true;
-
     protected internal override void OnEnable()
     {
         _system = World.GetSystem<RenderingSystem>();

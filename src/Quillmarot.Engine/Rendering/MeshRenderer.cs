@@ -11,7 +11,7 @@ public sealed class MeshRenderer : Renderer
     private MeshFilter? _filter;
     private RenderingSystem? _system;
 
-    /// <summary>Whether it darkens the surfaces below it when the light casts shadows.</summary>
+    /// <summary>Whether it would shade what lies behind it from the light (the 3D pass draws no shadows yet).</summary>
     public bool castShadows = true;
 
     /// <summary>The mesh drawn, from the object's mesh filter.</summary>

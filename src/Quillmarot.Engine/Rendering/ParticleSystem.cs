@@ -87,7 +87,7 @@ public sealed class ParticleSystem : Component, ICanvasDrawable
     /// <summary>Picture of one particle; none draws a soft round dot.</summary>
     public Texture? texture;
 
-    /// <summary>Adds light instead of covering (sparks and glows).</summary>
+    /// <summary>Adds light instead of covering (sparks and glows); in the 3D world only.</summary>
     public bool additive;
 
     /// <summary>Seed of this system's own random numbers; 0 takes a fresh one from the world.</summary>
