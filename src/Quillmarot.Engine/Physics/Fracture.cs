@@ -143,7 +143,6 @@ public sealed class Fracture : Component, IContactBegin
         if (source is not null)
         {
             renderer.sharedMaterials = (Material?[])source.sharedMaterials.Clone();
-            renderer.castShadows = source.castShadows;
             renderer.enabled = source.enabled;
         }
     }

@@ -120,14 +120,23 @@ internal sealed class PhysicsBody
         {
             _wasActive = Body.IsActive;
             FollowHierarchy(dt);
-            ApplyPendingForces(Component!, dt);
-            UpdateContinuousDetection(dt);
+            var pushed = ApplyPendingForces(Component!, dt);
+            if (_wasActive || _carried || pushed)
+            {
+                UpdateContinuousDetection(dt);
+                StartVelocity = Body.Velocity;
+            }
+            else
+            {
+                // Asleep: at rest, nothing to sweep.
+                StartVelocity = Vector3.Zero;
+            }
         }
         else
         {
             FollowTransform(dt);
+            StartVelocity = _moving ? Body.Velocity : Vector3.Zero;
         }
-        StartVelocity = Body.MotionType == MotionType.Static ? Vector3.Zero : Body.Velocity;
     }
 
     /// <summary>Writes a simulated body's new pose to its transform.</summary>
@@ -477,7 +486,8 @@ internal sealed class PhysicsBody
         }
     }
 
-    private void ApplyPendingForces(Rigidbody rb, float dt)
+    /// <summary>Applies what was added since the last step; true when the velocity changed.</summary>
+    private bool ApplyPendingForces(Rigidbody rb, float dt)
     {
         var change = rb._pendingVelocityChange;
         if (rb._pendingForce != Vector3.Zero || rb._pendingImpulse != Vector3.Zero)
@@ -487,11 +497,13 @@ internal sealed class PhysicsBody
         rb._pendingForce = Vector3.Zero;
         rb._pendingImpulse = Vector3.Zero;
         rb._pendingVelocityChange = Vector3.Zero;
-        if (change != Vector3.Zero)
+        if (change == Vector3.Zero)
         {
-            Body.Velocity = (Vector3)Body.Velocity + change;
-            Body.SetActivationState(true);
+            return false;
         }
+        Body.Velocity = (Vector3)Body.Velocity + change;
+        Body.SetActivationState(true);
+        return true;
     }
 
     /// <summary>A body that would cross more than half its own thickness in a step is swept instead.</summary>
