@@ -18,7 +18,7 @@ public sealed class BootRunTests : IDisposable
     {
         var boot = GameBoot.Start(_game.World, new GameLaunchOptions { ServerUrl = PlayerGame.NO_SERVER, Headless = true, Settings = PlayerGame.Settings });
         Assert.NotNull(boot);
-        RunFor(3f, () => HttpClient.Instance!.Requests.Count >= 3);
+        RunFor(3f, () => HttpClient.Instance!.Requests.Count >= 4);
 
         Assert.Equal("Scene_Loading", GameStatus.Read(_game.World).Scene);
         var stored = File.ReadAllText(_game.World.Platform.Preferences.FilePath);
@@ -29,7 +29,9 @@ public sealed class BootRunTests : IDisposable
         string[] configurations = ["/api/quillmarot/levelconfig", "/api/quillmarot/commonconfig", "/api/quillmarot/rewardconfig"];
         var sent = _game.Lines.Where(l => l.Contains("http>>get请求:", StringComparison.Ordinal)).Select(l => new Uri(l[(l.IndexOf("http://", StringComparison.Ordinal))..]).AbsolutePath);
         Assert.Equal(configurations, sent.Take(3));
-        Assert.Equal(configurations.Order(), requests.Take(3).Select(r => r.Path).Order());
+        Assert.Equal(configurations.Order(), requests.Where(r => r.Path.StartsWith("/api/", StringComparison.Ordinal)).Select(r => r.Path).Order());
+        // The loading scene tries to log in as well; with no server nothing follows it.
+        Assert.Equal(["/lw/auth"], requests.Where(r => !r.Path.StartsWith("/api/", StringComparison.Ordinal)).Select(r => r.Path));
         Assert.All(requests, r => Assert.Equal(0, r.Status));
         Assert.False(_game.World.Platform.Preferences.HasKey(HttpDataManager.KEY_COMM_CONFIG));
         Assert.DoesNotContain(_game.Lines, l => l.StartsWith("Error", StringComparison.Ordinal) && l.Contains("Exception", StringComparison.Ordinal));
