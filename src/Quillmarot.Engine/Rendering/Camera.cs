@@ -23,7 +23,8 @@ public sealed class Camera : Component
 
     public float farClipPlane = 1000f;
 
-    public CameraClearFlags clearFlags = CameraClearFlags.SolidColor;
+    /// <summary>By default the background canvas (or the window backend's sky) shows behind the world.</summary>
+    public CameraClearFlags clearFlags = CameraClearFlags.Depth;
 
     /// <summary>Fills the viewport when <see cref="clearFlags"/> is SolidColor (a pale sky blue by default).</summary>
     public Color backgroundColor = new(0.62f, 0.86f, 0.97f, 1f);
