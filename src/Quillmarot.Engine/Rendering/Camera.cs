@@ -115,11 +115,11 @@ public sealed class Camera : Component
     protected internal override void OnEnable()
     {
         _system = World.GetSystem<RenderingSystem>();
-        _system?.Cameras.Add(this);
+        _system?.CameraList.Add(this);
     }
 
     protected internal override void OnDisable()
     {
-        _system?.Cameras.Remove(this);
+        _system?.CameraList.Remove(this);
     }
 }

@@ -20,11 +20,11 @@ public sealed class Light : Component
     protected internal override void OnEnable()
     {
         _system = World.GetSystem<RenderingSystem>();
-        _system?.Lights.Add(this);
+        _system?.LightList.Add(this);
     }
 
     protected internal override void OnDisable()
     {
-        _system?.Lights.Remove(this);
+        _system?.LightList.Remove(this);
     }
 }

@@ -30,11 +30,11 @@ public sealed class MeshRenderer : Renderer
     protected internal override void OnEnable()
     {
         _system = World.GetSystem<RenderingSystem>();
-        _system?.Renderers.Add(this);
+        _system?.RendererList.Add(this);
     }
 
     protected internal override void OnDisable()
     {
-        _system?.Renderers.Remove(this);
+        _system?.RendererList.Remove(this);
     }
 }

@@ -429,7 +429,7 @@ public sealed class ParticleSystem : Component, ICanvasDrawable
     protected internal override void OnEnable()
     {
         _system = World.GetSystem<RenderingSystem>();
-        _system?.ParticleSystems.Add(this);
+        _system?.ParticleList.Add(this);
         if (playOnAwake)
         {
             PlayOwn();
@@ -438,7 +438,7 @@ public sealed class ParticleSystem : Component, ICanvasDrawable
 
     protected internal override void OnDisable()
     {
-        _system?.ParticleSystems.Remove(this);
+        _system?.ParticleList.Remove(this);
         _count = 0;
         _playing = false;
         _emitting = false;

@@ -21,15 +21,26 @@ public sealed class RenderingSystem : IWorldSystem
 
     public MeshShapes Meshes { get; }
 
-    public List<Camera> Cameras { get; } = [];
+    /// <summary>Enabled cameras, in the order they were enabled.</summary>
+    public IReadOnlyList<Camera> Cameras => CameraList;
 
-    public List<Light> Lights { get; } = [];
+    public IReadOnlyList<Light> Lights => LightList;
 
-    public List<MeshRenderer> Renderers { get; } = [];
+    public IReadOnlyList<MeshRenderer> Renderers => RendererList;
 
-    public List<ParticleSystem> ParticleSystems { get; } = [];
+    public IReadOnlyList<ParticleSystem> ParticleSystems => ParticleList;
 
-    public List<TrailRenderer> Trails { get; } = [];
+    public IReadOnlyList<TrailRenderer> Trails => TrailList;
+
+    internal List<Camera> CameraList { get; } = [];
+
+    internal List<Light> LightList { get; } = [];
+
+    internal List<MeshRenderer> RendererList { get; } = [];
+
+    internal List<ParticleSystem> ParticleList { get; } = [];
+
+    internal List<TrailRenderer> TrailList { get; } = [];
 
     internal List<IAnimationPlayer> Animations { get; } = [];
 
@@ -38,19 +49,19 @@ public sealed class RenderingSystem : IWorldSystem
     {
         get
         {
-            foreach (var camera in Cameras)
+            foreach (var camera in CameraList)
             {
                 if (camera.gameObject.CompareTag(Camera.MainCameraTag))
                 {
                     return camera;
                 }
             }
-            return Cameras.Count > 0 ? Cameras[0] : null;
+            return CameraList.Count > 0 ? CameraList[0] : null;
         }
     }
 
     /// <summary>The light the world is drawn with: the first enabled one, or null for the default.</summary>
-    public Light? MainLight => Lights.Count > 0 ? Lights[0] : null;
+    public Light? MainLight => LightList.Count > 0 ? LightList[0] : null;
 
     /// <summary>A fresh seed for an effect's own random numbers (the game's random source is left alone).</summary>
     internal int NextSeed()
@@ -71,14 +82,14 @@ public sealed class RenderingSystem : IWorldSystem
     void IWorldSystem.AfterLateUpdate()
     {
         var delta = _world.Time.deltaTime;
-        for (var i = 0; i < ParticleSystems.Count; i++)
+        for (var i = 0; i < ParticleList.Count; i++)
         {
-            ParticleSystems[i].Simulate(delta);
+            ParticleList[i].Simulate(delta);
         }
         var now = _world.Time.time;
-        for (var i = 0; i < Trails.Count; i++)
+        for (var i = 0; i < TrailList.Count; i++)
         {
-            Trails[i].Record(now);
+            TrailList[i].Record(now);
         }
     }
 }

@@ -90,12 +90,12 @@ public sealed class TrailRenderer : Renderer
     {
         Clear();
         _system = World.GetSystem<RenderingSystem>();
-        _system?.Trails.Add(this);
+        _system?.TrailList.Add(this);
     }
 
     protected internal override void OnDisable()
     {
-        _system?.Trails.Remove(this);
+        _system?.TrailList.Remove(this);
         Clear();
     }
 }

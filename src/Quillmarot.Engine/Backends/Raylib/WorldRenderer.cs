@@ -98,8 +98,8 @@ public sealed class WorldRenderer
         var rotation = camera.transform.rotation;
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        _effects.DrawTrails(system.Trails, camera.transform.position, world.Time.time);
-        _effects.DrawParticles(system.ParticleSystems, Vector3.Transform(Vector3.UnitX, rotation), Vector3.Transform(Vector3.UnitY, rotation));
+        _effects.DrawTrails(system.TrailList, camera.transform.position, world.Time.time);
+        _effects.DrawParticles(system.ParticleList, Vector3.Transform(Vector3.UnitX, rotation), Vector3.Transform(Vector3.UnitY, rotation));
         Rlgl.DrawRenderBatchActive();
 
         Rlgl.EnableDepthMask();
@@ -185,7 +185,7 @@ public sealed class WorldRenderer
     {
         _opaque.Clear();
         _transparent.Clear();
-        foreach (var renderer in system.Renderers)
+        foreach (var renderer in system.RendererList)
         {
             if (renderer.DrawnMesh is not { } mesh)
             {
