@@ -1,12 +1,20 @@
 using System.Numerics;
+using Quillmarot.Engine.Resources;
 
 namespace Quillmarot.Engine.Physics;
 
 /// <summary>A box volume.</summary>
 public sealed class BoxCollider : Collider
 {
+    private Vector3 _size = Vector3.One;
+
     /// <summary>Full edge lengths in local space (before scale).</summary>
-    public Vector3 size = Vector3.One;
+    [Serialized]
+    public Vector3 size
+    {
+        get => _size;
+        set => Set(ref _size, value);
+    }
 
     internal override Vector3 LocalBoundsSize => Vector3.Abs(size);
 

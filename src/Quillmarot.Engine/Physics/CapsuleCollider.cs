@@ -1,15 +1,35 @@
 using System.Numerics;
+using Quillmarot.Engine.Resources;
 
 namespace Quillmarot.Engine.Physics;
 
 /// <summary>A capsule volume: <see cref="height"/> is end to end, caps included.</summary>
 public sealed class CapsuleCollider : Collider
 {
-    public float radius = 0.5f;
+    private float _radius = 0.5f;
+    private float _height = 2f;
+    private CapsuleDirection _direction = CapsuleDirection.Y;
 
-    public float height = 2f;
+    [Serialized]
+    public float radius
+    {
+        get => _radius;
+        set => Set(ref _radius, value);
+    }
 
-    public CapsuleDirection direction = CapsuleDirection.Y;
+    [Serialized]
+    public float height
+    {
+        get => _height;
+        set => Set(ref _height, value);
+    }
+
+    [Serialized]
+    public CapsuleDirection direction
+    {
+        get => _direction;
+        set => Set(ref _direction, value);
+    }
 
     internal override Vector3 LocalBoundsSize
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Quillmarot.Engine.Resources;
 using Quillmarot.Engine.Scene;
 
 namespace Quillmarot.Engine.Physics;
@@ -14,17 +15,48 @@ public abstract class Collider : Component
     /// <summary>Below this a scaled dimension counts as zero and the collider touches nothing.</summary>
     internal const float MinDimension = 1e-4f;
 
+    private Vector3 _center;
+    private bool _isTrigger;
+    private float _friction = 0.6f;
+    private float _bounciness;
+
     /// <summary>Centre of the volume in the object's local space (before scale).</summary>
-    public Vector3 center;
+    [Serialized]
+    public Vector3 center
+    {
+        get => _center;
+        set => Set(ref _center, value);
+    }
 
     /// <summary>Reports overlaps instead of pushing.</summary>
-    public bool isTrigger;
+    [Serialized]
+    public bool isTrigger
+    {
+        get => _isTrigger;
+        set => Set(ref _isTrigger, value);
+    }
 
     /// <summary>Sliding friction, 0 (ice) upwards.</summary>
-    public float friction = 0.6f;
+    [Serialized]
+    public float friction
+    {
+        get => _friction;
+        set => Set(ref _friction, value);
+    }
 
     /// <summary>Bounce, 0 (none) to 1 (fully elastic).</summary>
-    public float bounciness;
+    [Serialized]
+    public float bounciness
+    {
+        get => _bounciness;
+        set => Set(ref _bounciness, value);
+    }
+
+    /// <summary>Something that shapes the collider changed since the physics last looked.</summary>
+    internal bool _changed = true;
+    internal Vector3 _measuredScale;
+    internal Transform? _transform;
+    internal bool _onChild;
 
     internal PhysicsBody? _body;
     internal RigidBodyShape? _shape;
@@ -43,6 +75,13 @@ public abstract class Collider : Component
 
     /// <summary>Size of the box around the volume in local space (before scale).</summary>
     internal abstract Vector3 LocalBoundsSize { get; }
+
+    /// <summary>Stores a setting and flags the collider for the next step.</summary>
+    protected void Set<T>(ref T field, T value)
+    {
+        field = value;
+        _changed = true;
+    }
 
     protected internal override void OnEnable() => PhysicsSystem.For(World).Attach(this);
 

@@ -25,6 +25,7 @@ internal sealed class PhysicsBody
     private float _frictionApplied = float.NaN;
     private float _bouncinessApplied = float.NaN;
     private bool _massDirty = true;
+    private bool _materialDirty = true;
     private float _minExtent;
     private Vector3 _targetPosition;
     private Quaternion _targetRotation;
@@ -87,7 +88,10 @@ internal sealed class PhysicsBody
     public void AddCollider(Collider collider)
     {
         collider._body = this;
+        collider._transform = collider.transform;
+        collider._onChild = !ReferenceEquals(collider._transform, Owner);
         Colliders.Add(collider);
+        _materialDirty = true;
         RefreshShape(collider);
     }
 
@@ -102,17 +106,29 @@ internal sealed class PhysicsBody
         Colliders.Remove(collider);
         collider._body = null;
         _massDirty = true;
+        _materialDirty = true;
     }
 
     /// <summary>Takes every change made in the scene since the last step.</summary>
     public void BeforeStep(float dt)
     {
+        // Settings are flagged when set; scale (and where a child collider sits) is compared.
+        var material = _materialDirty;
         for (var i = 0; i < Colliders.Count; i++)
         {
-            RefreshShape(Colliders[i]);
+            var c = Colliders[i];
+            if (c._changed || c._onChild || c._transform!.lossyScale != c._measuredScale)
+            {
+                material |= c._changed;
+                RefreshShape(c);
+            }
         }
-        RefreshMaterial();
-        if (Component is not null)
+        if (material)
+        {
+            _materialDirty = false;
+            RefreshMaterial();
+        }
+        if (Component is not null && (Component._changed || _massDirty))
         {
             ApplySettings(Component);
         }
@@ -134,6 +150,12 @@ internal sealed class PhysicsBody
         }
         else
         {
+            if (Component is { _pushed: true } kinematic)
+            {
+                // Forces do not move a kinematic body.
+                kinematic._pendingForce = kinematic._pendingImpulse = kinematic._pendingVelocityChange = Vector3.Zero;
+                kinematic._pushed = false;
+            }
             FollowTransform(dt);
             StartVelocity = _moving ? Body.Velocity : Vector3.Zero;
         }
@@ -178,6 +200,8 @@ internal sealed class PhysicsBody
 
     private void RefreshShape(Collider collider)
     {
+        collider._changed = false;
+        collider._measuredScale = collider.transform.lossyScale;
         var trigger = collider.isTrigger;
         if (trigger != collider._trigger)
         {
@@ -337,6 +361,7 @@ internal sealed class PhysicsBody
 
     private void ApplySettings(Rigidbody rb)
     {
+        rb._changed = false;
         var simulated = !rb.isKinematic;
         if (simulated != _simulatedApplied || rb.isKinematic != _kinematicApplied)
         {
@@ -437,6 +462,11 @@ internal sealed class PhysicsBody
     /// </summary>
     private void FollowHierarchy(float dt)
     {
+        if (Owner.parent is null && Owner.localPosition == _writtenLocalPosition && Owner.localRotation == _writtenLocalRotation)
+        {
+            // At the root, local is world: nothing moved it.
+            return;
+        }
         var position = Owner.position;
         var rotation = Owner.rotation;
         if (position == _writtenPosition && rotation == _writtenRotation)
@@ -489,14 +519,15 @@ internal sealed class PhysicsBody
     /// <summary>Applies what was added since the last step; true when the velocity changed.</summary>
     private bool ApplyPendingForces(Rigidbody rb, float dt)
     {
-        var change = rb._pendingVelocityChange;
-        if (rb._pendingForce != Vector3.Zero || rb._pendingImpulse != Vector3.Zero)
+        if (!rb._pushed)
         {
-            change += (rb._pendingForce * dt + rb._pendingImpulse) / MathF.Max(rb.mass, 1e-6f);
+            return false;
         }
+        var change = rb._pendingVelocityChange + (rb._pendingForce * dt + rb._pendingImpulse) / MathF.Max(rb.mass, 1e-6f);
         rb._pendingForce = Vector3.Zero;
         rb._pendingImpulse = Vector3.Zero;
         rb._pendingVelocityChange = Vector3.Zero;
+        rb._pushed = false;
         if (change == Vector3.Zero)
         {
             return false;

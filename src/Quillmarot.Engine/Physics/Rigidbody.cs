@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmarot.Engine.Resources;
 using Quillmarot.Engine.Scene;
 
 namespace Quillmarot.Engine.Physics;
@@ -11,22 +12,61 @@ namespace Quillmarot.Engine.Physics;
 /// </summary>
 public sealed class Rigidbody : Component
 {
+    private float _mass = 1f;
+    private float _drag;
+    private float _angularDrag = 0.05f;
+    private bool _useGravity = true;
+    private bool _isKinematic;
+    private RigidbodyConstraints _constraints;
+
     /// <summary>Mass in kilograms.</summary>
-    public float mass = 1f;
+    [Serialized]
+    public float mass
+    {
+        get => _mass;
+        set => Set(ref _mass, value);
+    }
 
     /// <summary>Linear drag: the share of velocity lost per second, roughly.</summary>
-    public float drag;
+    [Serialized]
+    public float drag
+    {
+        get => _drag;
+        set => Set(ref _drag, value);
+    }
 
     /// <summary>Angular drag: the share of spin lost per second, roughly.</summary>
-    public float angularDrag = 0.05f;
+    [Serialized]
+    public float angularDrag
+    {
+        get => _angularDrag;
+        set => Set(ref _angularDrag, value);
+    }
 
-    public bool useGravity = true;
+    [Serialized]
+    public bool useGravity
+    {
+        get => _useGravity;
+        set => Set(ref _useGravity, value);
+    }
 
     /// <summary>Follows its transform instead of being simulated.</summary>
-    public bool isKinematic;
+    [Serialized]
+    public bool isKinematic
+    {
+        get => _isKinematic;
+        set => Set(ref _isKinematic, value);
+    }
 
-    public RigidbodyConstraints constraints;
+    [Serialized]
+    public RigidbodyConstraints constraints
+    {
+        get => _constraints;
+        set => Set(ref _constraints, value);
+    }
 
+    /// <summary>A setting changed since the physics last looked.</summary>
+    internal bool _changed = true;
     internal PhysicsBody? _body;
     internal bool _pending;
     internal Vector3 _velocity;
@@ -34,6 +74,7 @@ public sealed class Rigidbody : Component
     internal Vector3 _pendingForce;
     internal Vector3 _pendingImpulse;
     internal Vector3 _pendingVelocityChange;
+    internal bool _pushed;
 
     /// <summary>
     /// Linear velocity in world space (units per second). For a body carried by a moving parent this is
@@ -75,6 +116,7 @@ public sealed class Rigidbody : Component
     /// </summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
+        _pushed = true;
         switch (mode)
         {
             case ForceMode.Impulse:
@@ -96,6 +138,12 @@ public sealed class Rigidbody : Component
         {
             _body.Body.SetActivationState(true);
         }
+    }
+
+    private void Set<T>(ref T field, T value)
+    {
+        field = value;
+        _changed = true;
     }
 
     protected internal override void OnEnable() => PhysicsSystem.For(World).Attach(this);

@@ -1,11 +1,19 @@
 using System.Numerics;
+using Quillmarot.Engine.Resources;
 
 namespace Quillmarot.Engine.Physics;
 
 /// <summary>A ball volume; under non-uniform scale it takes the largest axis.</summary>
 public sealed class SphereCollider : Collider
 {
-    public float radius = 0.5f;
+    private float _radius = 0.5f;
+
+    [Serialized]
+    public float radius
+    {
+        get => _radius;
+        set => Set(ref _radius, value);
+    }
 
     internal override Vector3 LocalBoundsSize => new(2f * MathF.Abs(radius));
 

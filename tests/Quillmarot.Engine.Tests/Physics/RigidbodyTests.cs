@@ -180,4 +180,25 @@ public sealed class RigidbodyTests
 
         Assert.Equal(1.5f, crate.transform.position.Y, 1);
     }
+
+    [Fact]
+    public void A_clone_carries_the_physics_settings_and_simulates_on_its_own()
+    {
+        var world = PhysicsBuilder.NewWorld();
+        PhysicsBuilder.Ground(world);
+        var original = PhysicsBuilder.Box(world, new Vector3(0f, 0.25f, 0f), new Vector3(2f, 0.5f, 1f), mass: 3f, name: "Crate");
+        original.constraints = RigidbodyConstraints.FreezeRotation;
+        original.GetComponent<BoxCollider>()!.friction = 0.1f;
+
+        var copy = world.Instantiate(original);
+        copy.transform.position = new Vector3(5f, 4f, 0f);
+        PhysicsBuilder.Run(world, 2f);
+
+        Assert.Equal(3f, copy.mass);
+        Assert.Equal(RigidbodyConstraints.FreezeRotation, copy.constraints);
+        Assert.Equal(new Vector3(2f, 0.5f, 1f), copy.GetComponent<BoxCollider>()!.size);
+        Assert.Equal(0.1f, copy.GetComponent<BoxCollider>()!.friction);
+        Assert.Equal(0.25f, copy.transform.position.Y, 1);
+        Assert.Equal(5f, copy.transform.position.X, 2);
+    }
 }
