@@ -10,13 +10,19 @@ switch (which)
         new TweenBench().Run(output);
         new PrefsBench().Run(output);
         break;
+    case "physics":
+        new PhysicsBench().Run(output);
+        break;
+    case "render":
+        new RenderBench().Run(output);
+        break;
     case "ui":
         new UiBench().Run(output);
         break;
     case "server":
         return ServerBench.Run(args[1..]);
     default:
-        output.WriteLine($"unknown benchmark \"{which}\"; choose core, ui or server");
+        output.WriteLine($"unknown benchmark \"{which}\"; choose core, physics, render, ui or server");
         return 2;
 }
 return 0;
