@@ -30,17 +30,18 @@ public sealed class PhysicsBench
 
     public void Run(TextWriter output)
     {
-        var (layer, raw) = Measure(sleep: true);
+        var (layer, raw, layerBytes, rawBytes) = Measure(sleep: true);
         output.WriteLine($"physics layer step median ms: {layer:F3}");
         output.WriteLine($"physics raw step median ms: {raw:F3}");
         output.WriteLine($"physics ratio: {layer / raw:F2}");
-        var (awakeLayer, awakeRaw) = Measure(sleep: false);
+        output.WriteLine($"physics layer allocated bytes/step: {layerBytes:F1} (raw {rawBytes:F1})");
+        var (awakeLayer, awakeRaw, _, _) = Measure(sleep: false);
         output.WriteLine($"physics stacks awake layer step median ms: {awakeLayer:F3}");
         output.WriteLine($"physics stacks awake raw step median ms: {awakeRaw:F3}");
         output.WriteLine($"physics stacks awake ratio: {awakeLayer / awakeRaw:F2}");
     }
 
-    private static (double Layer, double Raw) Measure(bool sleep)
+    private static (double Layer, double Raw, double LayerBytes, double RawBytes) Measure(bool sleep)
     {
         var layer = new LayerScene(sleep);
         var raw = new RawScene(sleep);
@@ -63,7 +64,19 @@ public sealed class PhysicsBench
             raw.Step(step);
             rawTimes.Add(clock.Elapsed.TotalMilliseconds);
         }
-        return (Median(layerTimes), Median(rawTimes));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var step = Warmup + Steps; step < Warmup + 2 * Steps; step++)
+        {
+            layer.Step(step);
+        }
+        var layerBytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Steps;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (var step = Warmup + Steps; step < Warmup + 2 * Steps; step++)
+        {
+            raw.Step(step);
+        }
+        var rawBytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Steps;
+        return (Median(layerTimes), Median(rawTimes), layerBytes, rawBytes);
     }
 
     private static double Median(List<double> values)

@@ -140,6 +140,13 @@ public sealed class PhysicsSystem : IWorldSystem
         {
             return;
         }
+        if (_shutDown)
+        {
+            // The solver is gone; only let go of it.
+            collider._body = null;
+            collider._shape = null;
+            return;
+        }
         body.RemoveCollider(collider);
         if (body.Component is null && body.Colliders.Count == 0)
         {
@@ -168,6 +175,11 @@ public sealed class PhysicsSystem : IWorldSystem
         var body = rigidbody._body;
         if (body is null)
         {
+            return;
+        }
+        if (_shutDown)
+        {
+            rigidbody._body = null;
             return;
         }
         body.SaveState();

@@ -63,7 +63,10 @@ internal sealed class TriggerTracker : INarrowPhaseFilter
             }
         }
         _inside.Clear();
-        _inside.UnionWith(_seen);
+        foreach (var pair in _seen)
+        {
+            _inside.Add(pair);
+        }
         foreach (var pair in _kept)
         {
             _inside.Add(pair);
