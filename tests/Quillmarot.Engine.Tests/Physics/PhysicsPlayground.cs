@@ -21,10 +21,17 @@ public sealed class PhysicsPlayground
     private readonly List<SceneObject> _pieces = [];
     private readonly List<Rigidbody> _balls = [];
 
+    /// <summary>Builds the playground in a fresh headless world.</summary>
     public PhysicsPlayground(int seed = 1, float ballMass = 10f)
+        : this(PhysicsBuilder.NewWorld(seed), ballMass)
     {
-        World = PhysicsBuilder.NewWorld(seed);
-        Physics = World.GetSystem<PhysicsSystem>()!;
+    }
+
+    /// <summary>Builds the playground into <paramref name="world"/> (a host's world, say).</summary>
+    public PhysicsPlayground(World world, float ballMass = 10f)
+    {
+        World = world;
+        Physics = PhysicsSystem.For(world);
         BallMass = ballMass;
         Ground = PhysicsBuilder.Ground(World);
         Platform = PhysicsBuilder.Platform(World, new Vector3(0f, 2f, 0f), PlatformSize);
