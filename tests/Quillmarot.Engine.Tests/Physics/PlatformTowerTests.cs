@@ -10,7 +10,7 @@ public sealed class PlatformTowerTests
     private const float Top = 2.25f;
     private static readonly Vector3 Size = new(6f, 0.5f, 6f);
 
-    public static TheoryData<string> Motions => new() { "still", "slide", "spin" };
+    public static TheoryData<string> Motions => new() { "still", "slide", "spin", "orbit" };
 
     [Theory]
     [MemberData(nameof(Motions))]
@@ -18,10 +18,12 @@ public sealed class PlatformTowerTests
     {
         var world = PhysicsBuilder.NewWorld();
         PhysicsBuilder.Ground(world);
-        var platform = PhysicsBuilder.Platform(world, new Vector3(0f, 2f, 0f), Size);
+        // "orbit": the platform sits off-centre under a holder that spins, so it swings round in a circle.
+        var holder = world.CreateObject("Stands");
+        var platform = PhysicsBuilder.Platform(world, new Vector3(motion == "orbit" ? 4f : 0f, 2f, 0f), Size, holder.transform);
         var tower = PhysicsBuilder.Tower(world, platform, Top);
         var start = tower.Select(b => b.transform.localPosition).ToArray();
-        var mover = Mover(motion, platform.transform, world);
+        var mover = Mover(motion, motion == "orbit" ? holder.transform : platform.transform, world);
         var worst = 0f;
 
         PhysicsBuilder.Run(world, 60f, everyFrame: () =>
@@ -42,7 +44,7 @@ public sealed class PlatformTowerTests
             Assert.InRange(MathF.Abs(local.Z), 0f, Size.Z / 2f);
             Assert.True(local.Y > Size.Y / 2f, $"{box.name} fell below the platform top");
         }
-        if (motion == "spin")
+        if (motion is "spin" or "orbit")
         {
             // The boxes turned with the platform rather than staying put while it spun under them.
             var platformRight = platform.transform.right;
@@ -75,6 +77,7 @@ public sealed class PlatformTowerTests
                 };
             }
             case "spin":
+            case "orbit":
                 return () => platform.Rotate(new Vector3(0f, 60f * world.Time.deltaTime, 0f));
             default:
                 return () => { };
