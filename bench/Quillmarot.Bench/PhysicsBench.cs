@@ -49,6 +49,11 @@ public sealed class PhysicsBench
         {
             layer.Step(i);
             raw.Step(i);
+            if (i == Warmup / 2)
+            {
+                // Give the runtime a quiet moment to finish optimising the code both run.
+                Thread.Sleep(300);
+            }
         }
         var layerTimes = new List<double>(Steps);
         var rawTimes = new List<double>(Steps);

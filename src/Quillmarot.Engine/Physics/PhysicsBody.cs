@@ -30,6 +30,13 @@ internal sealed class PhysicsBody
     private Vector3 _targetPosition;
     private Quaternion _targetRotation;
     private bool _moving;
+    private Vector3 _sampledPosition;
+    private Quaternion _sampledRotation;
+    private float _sampledTime;
+    private RigidMotion _rate;
+    private bool _hasRate;
+    private int _hierarchySeen = -1;
+    private bool _sharesTree;
     private Vector3 _writtenPosition;
     private Quaternion _writtenRotation;
     private Vector3 _writtenLocalPosition;
@@ -48,8 +55,9 @@ internal sealed class PhysicsBody
         body.Tag = this;
         body.Position = owner.position;
         body.Orientation = owner.rotation;
-        _targetPosition = owner.position;
-        _targetRotation = owner.rotation;
+        _targetPosition = _sampledPosition = owner.position;
+        _targetRotation = _sampledRotation = owner.rotation;
+        _sampledTime = system.PoseTime;
         RememberWritten();
         if (component is null)
         {
@@ -426,13 +434,47 @@ internal sealed class PhysicsBody
 
     /// <summary>
     /// A static collider or kinematic body: move to the transform's pose during the step, by velocity,
-    /// so that what rests on it is carried along.
+    /// so that what rests on it is carried along. Transforms move at frame rate, in steps of uneven
+    /// length against the physics steps. When no simulated body shares its tree, the body follows the
+    /// transform's motion smoothly (measured between frames, carried on to the end of the step), so
+    /// loose pieces on it are not shaken; otherwise (a level's pieces held under its moving platform) it
+    /// goes exactly where the transform is, as the bodies carried by the tree do.
     /// </summary>
     private void FollowTransform(float dt)
     {
         var position = Owner.position;
         var rotation = Owner.rotation;
-        if (position == _targetPosition && rotation == _targetRotation)
+        var poseTime = _system.PoseTime;
+        var changed = position != _sampledPosition || rotation != _sampledRotation;
+        if (changed)
+        {
+            _hasRate = poseTime > _sampledTime;
+            if (_hasRate)
+            {
+                _rate = RigidMotion.Between(_sampledPosition, _sampledRotation, position, rotation, poseTime - _sampledTime);
+            }
+            _sampledPosition = position;
+            _sampledRotation = rotation;
+            _sampledTime = poseTime;
+        }
+        else if (poseTime > _sampledTime)
+        {
+            // A whole frame went by without a move: it stopped.
+            _hasRate = false;
+            _sampledTime = poseTime;
+        }
+        if (_hierarchySeen != _system.HierarchyVersion)
+        {
+            _hierarchySeen = _system.HierarchyVersion;
+            _sharesTree = _system.SharesTreeWithBodies(Owner);
+        }
+        var target = position;
+        var turn = rotation;
+        if (_hasRate && !_sharesTree)
+        {
+            _rate.Advance(position, rotation, _system.StepEndTime - poseTime, out target, out turn);
+        }
+        if (!changed && !_hasRate && target == _targetPosition && turn == _targetRotation)
         {
             if (_moving)
             {
@@ -442,15 +484,15 @@ internal sealed class PhysicsBody
             }
             return;
         }
-        _targetPosition = position;
-        _targetRotation = rotation;
+        _targetPosition = target;
+        _targetRotation = turn;
         if (Body.MotionType == MotionType.Static)
         {
             // Static until it first moves; a moving body must be kinematic to carry others.
             Body.MotionType = MotionType.Kinematic;
         }
-        var motion = RigidMotion.Between(Body.Position, Body.Orientation, position, rotation, dt);
-        Body.Velocity = PlaceForMotion(motion, position, rotation, dt);
+        var motion = RigidMotion.Between(Body.Position, Body.Orientation, target, turn, dt);
+        Body.Velocity = PlaceForMotion(motion, target, turn, dt);
         Body.AngularVelocity = motion.AngularVelocity;
         _moving = true;
         WakeTouching();
@@ -477,7 +519,10 @@ internal sealed class PhysicsBody
             || _constraintsApplied != RigidbodyConstraints.None)
         {
             Body.Position = position;
-            Body.Orientation = rotation;
+            if (rotation != _writtenRotation)
+            {
+                Body.Orientation = rotation;
+            }
             RememberWritten();
             return;
         }

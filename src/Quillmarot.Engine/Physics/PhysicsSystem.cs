@@ -25,6 +25,7 @@ public sealed class PhysicsSystem : IWorldSystem
     private readonly List<Collider> _pendingColliders = [];
     private readonly List<Rigidbody> _pendingRigidbodies = [];
     private readonly List<Collider> _scratchColliders = [];
+    private readonly List<Rigidbody> _scratchRigidbodies = [];
     private readonly List<PhysicsEvent> _events = [];
     private readonly TriggerTracker _triggers;
     private readonly ContactTracker _contacts;
@@ -77,6 +78,31 @@ public sealed class PhysicsSystem : IWorldSystem
     internal JWorld Solver => _solver;
 
     internal float FixedDeltaTime => _scene.Time.fixedDeltaTime;
+
+    /// <summary>When what the frame moved was placed: the start of this frame (the previous frame's updates).</summary>
+    internal float PoseTime => _scene.Time.time - _scene.Time.deltaTime;
+
+    /// <summary>The time the current fixed step ends at.</summary>
+    internal float StepEndTime => _scene.Time.fixedTime;
+
+    internal int HierarchyVersion => _scene.HierarchyVersion;
+
+    /// <summary>
+    /// Whether a simulated rigid body shares the tree of <paramref name="owner"/>: whatever moves the
+    /// owner may move it too, and the two must then follow the tree in step.
+    /// </summary>
+    internal bool SharesTreeWithBodies(Transform owner)
+    {
+        _scratchRigidbodies.Clear();
+        owner.root.gameObject.GetComponentsInChildren(_scratchRigidbodies);
+        var shares = false;
+        foreach (var rb in _scratchRigidbodies)
+        {
+            shares |= !rb.isKinematic && !ReferenceEquals(rb.transform, owner);
+        }
+        _scratchRigidbodies.Clear();
+        return shares;
+    }
 
     /// <summary>A fresh seed for a break's own random numbers (the game's random source is left alone).</summary>
     internal int NextSeed()

@@ -62,4 +62,19 @@ internal readonly struct RigidMotion
             ? targetRotation
             : Quaternion.Normalize(Quaternion.CreateFromAxisAngle(AngularVelocity / speed, -speed * dt) * targetRotation);
     }
+
+    /// <summary>Where a pose ends up after following this motion for <paramref name="seconds"/>.</summary>
+    public void Advance(Vector3 position, Quaternion rotation, float seconds, out Vector3 advancedPosition, out Quaternion advancedRotation)
+    {
+        var speed = AngularVelocity.Length();
+        if (speed * MathF.Abs(seconds) < MinAngle)
+        {
+            advancedPosition = position + VelocityAt(position) * seconds;
+            advancedRotation = rotation;
+            return;
+        }
+        var turn = Quaternion.CreateFromAxisAngle(AngularVelocity / speed, speed * seconds);
+        advancedPosition = _axisPoint + Vector3.Transform(position - _axisPoint, turn) + _axisVelocity * seconds;
+        advancedRotation = Quaternion.Normalize(turn * rotation);
+    }
 }

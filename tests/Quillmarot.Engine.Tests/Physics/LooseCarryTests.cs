@@ -6,8 +6,8 @@ namespace Quillmarot.Engine.Tests.Physics;
 
 /// <summary>
 /// Pieces that merely rest on a moving collider (not held under it) are carried by friction. The
-/// transform moves at frame rate and the physics steps at its own, so the carrying comes in uneven
-/// steps and a loose piece slips a little; pieces held under the moving object ride exactly.
+/// transform moves at frame rate and the physics steps at its own; the collider follows the motion
+/// smoothly so the piece does not slip on it (beyond the jolt when the motion starts).
 /// </summary>
 public sealed class LooseCarryTests
 {
@@ -24,10 +24,10 @@ public sealed class LooseCarryTests
         // One unit per second for three seconds, moved a frame at a time.
         PhysicsBuilder.Run(world, 3f, everyFrame: () => belt.transform.position += new Vector3(world.Time.deltaTime, 0f, 0f));
 
-        // Carried most of the three units, and still on the belt.
-        Assert.InRange(box.transform.position.X, 0f, 1.05f);
+        // Carried the three units, but for the jolt at the start, and still on the belt.
+        Assert.InRange(box.transform.position.X, 0.85f, 1.05f);
         var onBelt = belt.transform.InverseTransformPoint(box.transform.position);
-        Assert.InRange(onBelt.X, -3f, -1.9f);
+        Assert.InRange(onBelt.X, -2.15f, -1.95f);
         Assert.InRange(onBelt.Y, 0.7f, 0.8f);
     }
 
@@ -42,10 +42,10 @@ public sealed class LooseCarryTests
 
         PhysicsBuilder.Run(world, 3f, everyFrame: () => disc.transform.Rotate(new Vector3(0f, 30f * world.Time.deltaTime, 0f)));
 
-        // It went most of the way round with the disc (90 degrees), lagging a little.
+        // It went round with the disc (90 degrees), but for the jolt at the start.
         var onDisc = disc.transform.InverseTransformPoint(box.transform.position);
         var lag = MathF.Atan2(onDisc.Z, onDisc.X) * 180f / MathF.PI;
-        Assert.InRange(lag, -5f, 25f);
+        Assert.InRange(lag, -3f, 4f);
         Assert.Equal(1.5f, new Vector2(onDisc.X, onDisc.Z).Length(), 1);
     }
 }
