@@ -60,7 +60,7 @@ public abstract class Collider : Component
 
     internal PhysicsBody? _body;
     internal RigidBodyShape? _shape;
-    internal ShapeSpec _spec;
+    internal ShapeMeasure _measure;
     internal bool _trigger;
     internal bool _pending;
 

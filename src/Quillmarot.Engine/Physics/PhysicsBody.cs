@@ -216,28 +216,28 @@ internal sealed class PhysicsBody
             collider._trigger = trigger;
             TriggerCount += trigger ? 1 : -1;
         }
-        if (!Measure(collider, out var spec))
+        if (!Measure(collider, out var measure))
         {
             DetachShape(collider);
             return;
         }
-        if (collider._shape is not null && spec == collider._spec)
+        if (collider._shape is not null && measure == collider._measure)
         {
             return;
         }
-        if (collider._shape is not null && spec.Kind == collider._spec.Kind && spec.IsPlaced == collider._spec.IsPlaced)
+        if (collider._shape is not null && measure.Kind == collider._measure.Kind && measure.IsPlaced == collider._measure.IsPlaced)
         {
-            Reshape(collider._shape, spec);
+            Reshape(collider._shape, measure);
         }
         else
         {
             DetachShape(collider);
-            var shape = CreateShape(spec);
+            var shape = CreateShape(measure);
             Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             collider._shape = shape;
             _system.RegisterShape(shape, collider);
         }
-        collider._spec = spec;
+        collider._measure = measure;
         _massDirty = true;
         RefreshMinExtent();
         Wake();
@@ -268,65 +268,65 @@ internal sealed class PhysicsBody
         WakeTouching();
     }
 
-    private bool Measure(Collider collider, out ShapeSpec spec)
+    private bool Measure(Collider collider, out ShapeMeasure measure)
     {
         var t = collider.transform;
         var scale = Vector3.Abs(t.lossyScale);
         if (!collider.TryMeasure(scale, out var kind, out var dimensions, out var axes))
         {
-            spec = default;
+            measure = default;
             return false;
         }
         var centre = collider.center * scale;
         if (ReferenceEquals(t, Owner))
         {
-            spec = new ShapeSpec(kind, dimensions, centre, axes);
+            measure = new ShapeMeasure(kind, dimensions, centre, axes);
             return true;
         }
         // A collider on a child object: place it in the body's frame.
         var inverse = Quaternion.Inverse(Owner.rotation);
         var turn = Quaternion.Normalize(inverse * t.rotation);
         var offset = Vector3.Transform(t.position - Owner.position, inverse) + Vector3.Transform(centre, turn);
-        spec = new ShapeSpec(kind, dimensions, offset, Quaternion.Normalize(turn * axes));
+        measure = new ShapeMeasure(kind, dimensions, offset, Quaternion.Normalize(turn * axes));
         return true;
     }
 
-    private static RigidBodyShape CreateShape(ShapeSpec spec)
+    private static RigidBodyShape CreateShape(ShapeMeasure measure)
     {
-        RigidBodyShape primitive = spec.Kind switch
+        RigidBodyShape primitive = measure.Kind switch
         {
-            ShapeKind.Box => new BoxShape(spec.Dimensions),
-            ShapeKind.Sphere => new SphereShape(spec.Dimensions.X),
-            _ => new CapsuleShape(spec.Dimensions.X, spec.Dimensions.Y),
+            ShapeKind.Box => new BoxShape(measure.Dimensions),
+            ShapeKind.Sphere => new SphereShape(measure.Dimensions.X),
+            _ => new CapsuleShape(measure.Dimensions.X, measure.Dimensions.Y),
         };
-        if (!spec.IsPlaced)
+        if (!measure.IsPlaced)
         {
             return primitive;
         }
-        var offset = (JVector)spec.Offset;
-        var turn = JMatrix.CreateFromQuaternion(spec.Rotation);
+        var offset = (JVector)measure.Offset;
+        var turn = JMatrix.CreateFromQuaternion(measure.Rotation);
         return new TransformedShape(primitive, offset, turn);
     }
 
-    private static void Reshape(RigidBodyShape shape, ShapeSpec spec)
+    private static void Reshape(RigidBodyShape shape, ShapeMeasure measure)
     {
         if (shape is TransformedShape placed)
         {
-            placed.Translation = spec.Offset;
-            placed.Transformation = JMatrix.CreateFromQuaternion(spec.Rotation);
+            placed.Translation = measure.Offset;
+            placed.Transformation = JMatrix.CreateFromQuaternion(measure.Rotation);
             shape = placed.OriginalShape;
         }
         switch (shape)
         {
             case BoxShape box:
-                box.Size = spec.Dimensions;
+                box.Size = measure.Dimensions;
                 break;
             case SphereShape sphere:
-                sphere.Radius = spec.Dimensions.X;
+                sphere.Radius = measure.Dimensions.X;
                 break;
             case CapsuleShape capsule:
-                capsule.Radius = spec.Dimensions.X;
-                capsule.Length = spec.Dimensions.Y;
+                capsule.Radius = measure.Dimensions.X;
+                capsule.Length = measure.Dimensions.Y;
                 break;
         }
     }
@@ -338,7 +338,7 @@ internal sealed class PhysicsBody
         {
             if (c._shape is not null && !c._trigger)
             {
-                min = MathF.Min(min, c._spec.MinExtent);
+                min = MathF.Min(min, c._measure.MinExtent);
             }
         }
         _minExtent = min == float.MaxValue ? 0f : min;

@@ -7,7 +7,7 @@ namespace Quillmarot.Engine.Physics;
 /// (box: full size; sphere: radius in X; capsule: radius in X and straight length in Y) and where it
 /// sits on the body. Two measurements compare equal exactly when nothing changed.
 /// </summary>
-internal readonly record struct ShapeSpec(ShapeKind Kind, Vector3 Dimensions, Vector3 Offset, Quaternion Rotation)
+internal readonly record struct ShapeMeasure(ShapeKind Kind, Vector3 Dimensions, Vector3 Offset, Quaternion Rotation)
 {
     /// <summary>Sits off the body's origin or turned, so it needs a placed wrapper.</summary>
     public bool IsPlaced => Offset != Vector3.Zero || Rotation != Quaternion.Identity;
