@@ -17,4 +17,7 @@ internal sealed class AdUnit
 
     /// <summary>Bumped by every load, so a late load result for a replaced request is recognised.</summary>
     public int LoadNumber { get; set; }
+
+    /// <summary>A load was asked for while the unit's ad was on screen; it starts when the ad closes.</summary>
+    public bool LoadAfterShow { get; set; }
 }

@@ -232,13 +232,20 @@ public sealed class DemoAdNetwork : IAdNetwork, IDisposable
                     return;
                 case AdUnitState.Showing when format != AdFormat.Banner:
                     // The ad on screen is spent; the request is answered once it closes.
+                    unit.LoadAfterShow = true;
                     return;
             }
-            unit.State = AdUnitState.Loading;
-            loadNumber = ++unit.LoadNumber;
-            fills = _options.Random.NextDouble() < _options.FillRate;
+            (loadNumber, fills) = BeginLoad(unit);
         }
         _worker.PostAfter(_options.LoadLatency, () => FinishLoad(unitId, format, loadNumber, fills));
+    }
+
+    // Called under the lock.
+    private (int LoadNumber, bool Fills) BeginLoad(AdUnit unit)
+    {
+        unit.State = AdUnitState.Loading;
+        unit.LoadAfterShow = false;
+        return (++unit.LoadNumber, _options.Random.NextDouble() < _options.FillRate);
     }
 
     private void FinishLoad(string unitId, AdFormat format, int loadNumber, bool fills)
@@ -324,11 +331,17 @@ public sealed class DemoAdNetwork : IAdNetwork, IDisposable
 
     private void OnFullScreenClosed(FullScreenAd ad)
     {
+        var unitId = ad.UnitId;
+        (int LoadNumber, bool Fills)? pending = null;
         lock (_gate)
         {
-            _units[ad.UnitId].State = AdUnitState.Empty;
+            var unit = _units[unitId];
+            unit.State = AdUnitState.Empty;
+            if (unit.LoadAfterShow)
+            {
+                pending = BeginLoad(unit);
+            }
         }
-        var unitId = ad.UnitId;
         if (ad.Format == AdFormat.Rewarded)
         {
             _worker.Post(() =>
@@ -340,6 +353,11 @@ public sealed class DemoAdNetwork : IAdNetwork, IDisposable
         else
         {
             _worker.Post(() => InterstitialDismissed?.Invoke(unitId));
+        }
+        if (pending is var (loadNumber, fills))
+        {
+            var format = ad.Format;
+            _worker.PostAfter(_options.LoadLatency, () => FinishLoad(unitId, format, loadNumber, fills));
         }
     }
 

@@ -141,8 +141,24 @@ public sealed class FullScreenAdTests
         f.Settle();
         Assert.Single(f.Events.Of("rv loaded"));
         f.Network.CurrentAd!.Close();
+        f.Settle();
+        Assert.True(f.Network.HasRewardedVideo(AdFixture.Rv));
         f.LoadRewarded();
-        Assert.Equal(2, f.Events.Of("rv loaded").Count);
+        Assert.Equal(3, f.Events.Of("rv loaded").Count);
+    }
+
+    [Fact]
+    public void An_interstitial_asked_for_while_it_is_on_screen_loads_once_it_is_dismissed()
+    {
+        using var f = new AdFixture().Started();
+        f.LoadInterstitial();
+        f.Network.ShowInterstitial(AdFixture.Inter);
+        f.Network.RequestInterstitial(AdFixture.Inter);
+        f.Host.StepSeconds(2.1f);
+        Assert.True(f.Network.CurrentAd!.Close());
+        f.Settle();
+        Assert.Equal([AdFixture.Inter, AdFixture.Inter], f.Events.Of("inter loaded"));
+        Assert.True(f.Network.IsInterstitialReady(AdFixture.Inter));
     }
 
     [Theory]
