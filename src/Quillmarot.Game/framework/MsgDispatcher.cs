@@ -131,7 +131,7 @@ public static class MsgDispatcher
                 return;
             }
         }
-        DebugUtil.Log(CancelTag, "此消息没有找到 " + msgName);
+        DebugUtil.Log(CancelTag + "此消息没有找到", msgName);
     }
 
     /// <summary>Removes every registration of every name.</summary>

@@ -82,7 +82,7 @@ public sealed class MsgDispatcherTests : IDisposable
         b.RegisterMsg(Name, b.First);
         var stranger = new Receiver("S", _calls);
         stranger.CancelLogicMsg(Name, false);
-        Assert.Contains(_game.Lines, l => l.Contains("此消息没有找到 " + Name));
+        Assert.Contains("Info 消息系统 【注销】：此消息没有找到 " + Name, _game.Lines);
         Assert.Equal(2, MsgDispatcher.CountOf(Name));
 
         a.CancelLogicMsg(Name, true);
