@@ -103,6 +103,17 @@ public sealed class DataManagerTests : IDisposable
     }
 
     [Fact]
+    public void An_empty_register_time_reads_as_now_and_is_written_on_the_next_start()
+    {
+        _game.Prefs.SetString(DataManager.KEY_REGISTER_TIME, "");
+        _game.Clock.Set(new DateTime(2026, 5, 4, 7, 30, 0));
+        Assert.Equal(new DateTime(2026, 5, 4, 7, 30, 0), DataManager.getRegisterTime());
+        Start(new DateTime(2026, 5, 4, 8, 0, 0));
+        _game.Clock.Set(new DateTime(2026, 5, 6, 8, 0, 0));
+        Assert.Equal(new DateTime(2026, 5, 4, 8, 0, 0), DataManager.getRegisterTime());
+    }
+
+    [Fact]
     public void Video_count_events_are_sent_at_ten_twenty_and_thirty_only()
     {
         var sentAt = new List<int>();

@@ -30,6 +30,20 @@ public sealed class GameRecordTests : IDisposable
         Assert.Equal(["PUT /lw/client/data"], _game.RequestLines);
     }
 
+    [Fact]
+    public void A_first_release_player_gets_a_fresh_default_record_in_place_of_the_stored_one()
+    {
+        var old = new GameInfo { level = 9, mainShowLevel = 9, adCount = 40, loginTime = 3, targetTime = "12" };
+        old.totalPuzzle[0].num = 2;
+        HttpDataManager.saveGameInfo(old, false);
+        Records.initCompatibleGameInfo();
+        var record = HttpDataManager.GetGameInfo();
+        Assert.Equal((1, 1, 0, 0, "60"), (record.level, record.mainShowLevel, record.adCount, record.loginTime, record.targetTime));
+        Assert.All(record.totalPuzzle, p => Assert.Equal(0, p.num));
+        _game.PumpRequests(1);
+        Assert.Equal(["PUT /lw/client/data"], _game.RequestLines);
+    }
+
     [Theory]
     [InlineData("{not json")]
     [InlineData("null")]

@@ -95,11 +95,34 @@ public sealed class PuzzleViewTests : IDisposable
     public void Views_stop_listening_when_destroyed()
     {
         var slot = Slot(4);
+        var collected = Collected(4);
         _game.Step();
-        Assert.Equal(1, MsgDispatcher.CountOf(EventConst.EVENT_REFRESH_PUZZLE));
+        Assert.Equal(2, MsgDispatcher.CountOf(EventConst.EVENT_REFRESH_PUZZLE));
         _game.World.Destroy(slot.gameObject);
         _game.Step();
+        Assert.Equal(1, MsgDispatcher.CountOf(EventConst.EVENT_REFRESH_PUZZLE));
+        _game.World.Destroy(collected.gameObject);
+        _game.Step();
         Assert.Equal(0, MsgDispatcher.CountOf(EventConst.EVENT_REFRESH_PUZZLE));
+    }
+
+    [Fact]
+    public void A_fragment_listed_twice_is_counted_by_its_first_entry_and_drawn_and_granted_by_its_last()
+    {
+        var record = new GameInfo
+        {
+            totalPuzzle = [new(1, 1), new(2, 1), new(4, 3), new(4, 0)],
+        };
+        HttpDataManager.saveGameInfo(record, false);
+        var collected = Collected(4);
+        var slot = Slot(4);
+        _game.Step();
+        Assert.Equal("x3", collected.transform.Find("Num/Text")!.GetComponent<Text>()!.text);
+        Assert.False(slot.GetComponent<Toggle>()!.isOn);
+        Assert.True(slot.OffersVideo);
+
+        GameInfoManager.Instance.savePuzzleFragments(4);
+        Assert.Equal([3, 1], HttpDataManager.GetGameInfo().totalPuzzle.Where(p => p.id == 4).Select(p => p.num));
     }
 
     private PuzzleCenter Slot(int index)

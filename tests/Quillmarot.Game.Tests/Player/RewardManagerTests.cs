@@ -142,6 +142,25 @@ public sealed class RewardManagerTests : IDisposable
         Assert.Equal((1, 1.5m, 4), (chest.id, chest.reward, chest.multiple));
         var quest = RewardManager.getNextRewards(RewardLocation.rv_quest);
         Assert.Equal((0, 0.7m, 3), (quest.id, quest.reward, quest.multiple));
+
+        DataManager.addRvCountMulti2(RewardLocation.rv_flychest);
+        DataManager.addRvCountMulti2(RewardLocation.rv_flychest);
+        DataManager.addRvCountMulti2(RewardLocation.rv_quest);
+        chest = RewardManager.getNextRewards(RewardLocation.rv_flychest);
+        Assert.Equal((2, 1.5m, 4), (chest.id, chest.reward, chest.multiple));
+        quest = RewardManager.getNextRewards(RewardLocation.rv_quest);
+        Assert.Equal((1, 0.7m, 3), (quest.id, quest.reward, quest.multiple));
+    }
+
+    [Theory]
+    [InlineData("Big", RewardType.BIG)]
+    [InlineData("Rain", RewardType.RAIN)]
+    public void A_formula_item_the_configuration_leaves_empty_pays_one_cent(string item, RewardType type)
+    {
+        _game.Prefs.SetString(HttpDataManager.KEY_COMM_CONFIG, "{\"RewardType\":{\"type\":\"formula\"},\"" + item + "\":null}");
+        _game.UseCommon();
+        var reward = RewardManager.getNextReward(type);
+        Assert.Equal((0.01m, RewardType.BIG, ""), (reward.reward, reward.rewardType, reward.msg));
     }
 
     [Fact]
