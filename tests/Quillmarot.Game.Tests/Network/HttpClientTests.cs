@@ -177,6 +177,42 @@ public sealed class HttpClientTests : ScriptedServerTest
         Assert.Empty(outcomes);
     }
 
+    public static TheoryData<string, string, bool, string[]> LogLines => new()
+    {
+        // method, answer body, wrapped, lines of the request layer ({0} stands for the full address)
+        { "GET", "{\"value\":1}", false, ["http>>get请求:{0}", "responseCode:200", "get请求:{0}>>返回值:{\"value\":1}"] },
+        { "GET", "oops", false, ["请求:{0}>>解析错误"] },
+        { "GET", "oops", true, ["请求:{0}>>解析错误>>>去干后台"] },
+        { "DELETE", "oops", false, ["http>>delete请求:{0}", "delete请求:{0}>>返回值:oops", "delete请求:{0}>>解析错误"] },
+        { "DELETE", "oops", true, ["请求:{0}>>解析错误>>>去干后台"] },
+        { "PUT", "oops", false, ["http>>PUT请求:{0}", "PUT请求:{0}>>返回值:oops", "PUT请求:{0}>>解析错误"] },
+        { "POST", "oops", true, ["POST请求:{0}>>解析错误>>>去干后台"] },
+        { "GET", "{\"msg\":\"no\",\"code\":403}", true, ["get请求:{0}>>错误:403>>message:no"] },
+        { "DELETE", "{\"msg\":\"no\",\"code\":403}", true, ["delete请求:{0}>>错误:403>>message:no"] },
+        { "POST", "{\"msg\":\"no\",\"code\":403}", true, ["http>>POST请求:{0}", "POST请求:{0}>>错误:403>>message:no"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(LogLines))]
+    public void Each_step_is_logged_under_the_layers_tag(string method, string body, bool wrapped, string[] expected)
+    {
+        Server.Answer = _ => new ScriptedAnswer(200, body);
+        Action<bool, Payload?> ignore = (_, _) => { };
+        switch (method)
+        {
+            case "GET": Game.Http.GET("x", ignore, null, wrapped); break;
+            case "DELETE": Game.Http.DELETE("x", ignore, null, wrapped); break;
+            case "PUT": Game.Http.PUT("x", ignore, "b", null, null, wrapped); break;
+            default: Game.Http.POST("x", ignore, "b", null, null, wrapped); break;
+        }
+        Game.PumpRequests(1);
+
+        var address = Game.Http.checkUrl("x");
+        var lines = Game.Game.Lines;
+        Assert.All(expected, line =>
+            Assert.Contains(lines, l => l.EndsWith(" " + HttpClient.TAG + " " + line.Replace("{0}", address, StringComparison.Ordinal), StringComparison.Ordinal)));
+    }
+
     private void Get(string path) => Game.Http.GET<string>(path, (_, _) => { }, null, false);
 
     public sealed class Payload
