@@ -18,6 +18,9 @@ internal sealed class ProbeScene : SceneBase
         cache = cached;
     }
 
+    /// <summary>Every transform the view initialisation found.</summary>
+    public IReadOnlyList<Transform> Found => transList;
+
     /// <summary>Whether a click also plays the default click sound.</summary>
     public bool PlayClickSound;
 

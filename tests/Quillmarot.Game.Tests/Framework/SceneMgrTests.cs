@@ -125,6 +125,26 @@ public sealed class SceneMgrTests : IDisposable
     }
 
     [Fact]
+    public void The_switch_listener_hears_every_completed_switch_and_no_refused_one_until_the_manager_is_destroyed()
+    {
+        var heard = new List<SceneName>();
+        Scenes.OnSwitchingSceneHandler = heard.Add;
+        Scenes.SwitchingScene(SceneName.Scene_Loading, []);
+        Scenes.SwitchingScene(SceneName.Scene_Loading, []);
+        Scenes.SwitchingScene(SceneName.Scene_Test, []);
+        Scenes.SwitchingScene(SceneName.None, []);
+        Scenes.SwitchingToPrevScene();
+        Assert.Equal([SceneName.Scene_Loading, SceneName.None, SceneName.Scene_Loading], heard);
+
+        Scenes.Destroy();
+        Assert.Null(Scenes.OnSwitchingSceneHandler);
+        Assert.Empty(Scenes.switchRecoders);
+        Assert.Empty(Scenes.scenes);
+        Scenes.SwitchingScene(SceneName.Scene_Main, []);
+        Assert.Equal(3, heard.Count);
+    }
+
+    [Fact]
     public void A_scene_without_a_class_is_refused_and_the_shown_scene_stays()
     {
         Scenes.SwitchingScene(SceneName.Scene_Loading, []);
@@ -161,6 +181,9 @@ public sealed class SceneMgrTests : IDisposable
     {
         Scenes.SwitchingScene(SceneName.Scene_Loading, []);
         var scene = Scenes.current!;
+        Assert.Equal(
+            ["Scene_Loading", "Probe(Clone)", "Btn_Play", "btn_lower", "Btn_Std", "Group", "Btn_Hidden"],
+            ((ProbeScene)scene).Found.Select(t => t.name));
         var play = scene.SeachTrs<ButtonEx>("Btn_Play");
         Assert.NotNull(play);
         Assert.NotNull(scene.SeachTrs<ButtonEx>("Btn_Hidden"));
