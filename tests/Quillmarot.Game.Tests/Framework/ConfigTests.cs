@@ -61,6 +61,39 @@ public sealed class ConfigTests : IDisposable, IMsgReceiver
         Assert.True(_config.m_TipShowQuest);
     }
 
+    public static TheoryData<string, int, bool> StoredReadings => new()
+    {
+        // Music and sound are muted only by 0; vibration is on only at 0; the first run lasts while 0.
+        { "key_music", 2, false },
+        { "key_audio", 2, false },
+        { "key_audio", 0, true },
+        { "key_shock", 2, false },
+        { "first", 2, false },
+        // The first-effect flag is any non-zero value; the cycle refresh is armed only by 1.
+        { "firstEffect", 2, true },
+        { "firstEffect", -1, true },
+        { "key_ReFreshCycle", 2, false },
+        { "key_ReFreshCycle", 0, false },
+        { "key_ReFreshCycle", 1, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredReadings))]
+    public void Each_flag_reads_its_stored_value_by_its_own_rule(string key, int stored, bool expected)
+    {
+        Prefs.SetInt(key, stored);
+        var read = key switch
+        {
+            "key_music" => _config.isMusicMute,
+            "key_audio" => _config.isAudioMute,
+            "key_shock" => _config.isShock,
+            "first" => _config.m_First,
+            "firstEffect" => _config.m_FirstEffect,
+            _ => _config.isReFreshCycle,
+        };
+        Assert.Equal(expected, read);
+    }
+
     [Theory]
     [InlineData("TRUE", true)]
     [InlineData("true", true)]
