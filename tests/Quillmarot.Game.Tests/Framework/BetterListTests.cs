@@ -70,6 +70,45 @@ public sealed class BetterListTests : IDisposable
     }
 
     [Fact]
+    public void A_steady_pattern_of_growth_and_release_stops_allocating()
+    {
+        var list = new BetterList<int>();
+        void Cycle()
+        {
+            for (var i = 0; i < 70; i++)
+            {
+                list.Add(i);
+            }
+            list.Release();
+        }
+
+        // The first rounds fill the pool with arrays of 32, 64 and 128 slots and spare list nodes.
+        Cycle();
+        Cycle();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var round = 0; round < 10; round++)
+        {
+            Cycle();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void A_growing_list_takes_the_shortest_pooled_array_that_is_long_enough()
+    {
+        var big = new BetterList<int>();
+        big.AllocateMore(80, true);
+        var pooled = big.buffer;
+        big.Release();
+
+        // Nothing of 32 is pooled, so the next node up serves the first Add.
+        var list = Of(1, 2);
+        Assert.Same(pooled, list.buffer);
+        Assert.Equal(80, list.Capacity);
+        Assert.Equal([1, 2], list.buffer!.Take(list.size));
+    }
+
+    [Fact]
     public void ToArray_trims_to_the_elements_and_gives_null_when_empty()
     {
         var list = Of(1, 2, 3);
