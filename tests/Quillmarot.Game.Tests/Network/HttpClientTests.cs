@@ -177,6 +177,34 @@ public sealed class HttpClientTests : ScriptedServerTest
         Assert.Empty(outcomes);
     }
 
+    [Theory]
+    [InlineData("{\"msg\":\"ok\",\"code\":200,\"data\":{\"value\":4}}", true, 4)]
+    [InlineData("{\"msg\":\"no\",\"code\":500,\"data\":{\"value\":4}}", false, null)]
+    public void The_lenient_get_unwraps_a_readable_envelope(string body, bool success, int? value)
+    {
+        Server.Answer = _ => new ScriptedAnswer(200, AesCbcUtil.Encrypt(body));
+        var outcomes = new List<(bool Ok, Payload? Data)>();
+        Game.Http.GETBYJSON<Payload>("x", (ok, data) => outcomes.Add((ok, data)), AesCbcUtil.Decipher);
+        Game.PumpRequests(1);
+        var (ok, data) = Assert.Single(outcomes);
+        Assert.Equal((success, value), (ok, data?.value));
+    }
+
+    [Fact]
+    public void A_form_post_sends_the_fields_encoded_with_the_headers_and_the_cookie()
+    {
+        Game.Prefs.SetString(HttpClient.KEY_COOKIE, "qm_session=s1");
+        var outcomes = new List<(bool, string?)>();
+        Game.Http.POSTForm<string>("form", (ok, text) => outcomes.Add((ok, text)),
+            new Dictionary<string, string> { ["a"] = "1 2", ["b"] = "x&y" }, [new("lang", "cn")], null, false);
+        Game.PumpRequests(1);
+
+        var request = Assert.Single(Server.Received);
+        Assert.Equal(("POST", "/form", "a=1+2&b=x%26y"), (request.Method, request.Path, request.Body));
+        Assert.Equal(("cn", "qm_session=s1"), (request.Header("lang"), request.Header("Set-Cookie")));
+        Assert.Equal([(true, "")], outcomes);
+    }
+
     public static TheoryData<string, string, bool, string[]> LogLines => new()
     {
         // method, answer body, wrapped, lines of the request layer ({0} stands for the full address)
