@@ -93,4 +93,24 @@ public sealed class AudioTests : IDisposable
         Assert.All(fractions, f => Assert.InRange(f, 0f, 1f));
         Assert.True(fractions.SequenceEqual(fractions.Order()));
     }
+
+    [Fact]
+    public void The_event_driver_reports_the_end_when_the_position_reaches_the_clip_length_and_no_progress_once_stopped()
+    {
+        var target = _game.World.CreateObject("Target");
+        var updates = 0;
+        var completions = 0;
+        var source = target.GetAudio(false).SetClip("btn").OnUpdate((_, _) => updates++).OnComplete(() => completions++);
+        source.Play();
+        _game.Step(2);
+        Assert.Equal(0, completions);
+        source.time = source.clip!.length;
+        _game.Step();
+        Assert.Equal(1, completions);
+        source.Stop();
+        var seen = updates;
+        _game.Step(3);
+        Assert.Equal(seen, updates);
+        Assert.Equal(1, completions);
+    }
 }
