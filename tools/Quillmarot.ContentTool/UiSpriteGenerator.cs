@@ -20,7 +20,7 @@ public sealed class UiSpriteGenerator
 
     public void Run()
     {
-        foreach (var file in new[] { Button(_content), Panel(_content), Pill(_content), Circle(_content), Check(_content), Knob(_content), White(_content) })
+        foreach (var file in new[] { Button(_content), Panel(_content), Pill(_content), Circle(_content), Check(_content), Knob(_content), White(_content), Sky(_content) })
         {
             Console.WriteLine(Path.GetRelativePath(_content, file));
         }
@@ -140,6 +140,29 @@ public sealed class UiSpriteGenerator
         bitmap.SetPixel(0, 0, SKColors.White);
         return SpriteFile.Write(root, "UI/white", bitmap);
     }
+
+    /// <summary>The sky behind the world: sky blue at the top fading to pale cyan at the bottom.</summary>
+    private static string Sky(string root)
+    {
+        const int height = 256;
+        using var bitmap = new SKBitmap(new SKImageInfo(4, height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        var top = new SKColor(0x4F, 0xB8, 0xEC);
+        var bottom = new SKColor(0xD4, 0xF6, 0xFA);
+        for (var y = 0; y < height; y++)
+        {
+            // Eased so most of the screen stays blue and the pale band sits low, like a horizon.
+            var t = y / (float)(height - 1);
+            t = t * t * (3f - 2f * t);
+            var c = new SKColor(Mix(top.Red, bottom.Red, t), Mix(top.Green, bottom.Green, t), Mix(top.Blue, bottom.Blue, t));
+            for (var x = 0; x < 4; x++)
+            {
+                bitmap.SetPixel(x, y, c);
+            }
+        }
+        return SpriteFile.Write(root, "UI/sky", bitmap);
+    }
+
+    private static byte Mix(byte a, byte b, float t) => (byte)Math.Round(a + (b - a) * t);
 
     private static SKBitmap NewBitmap(int width, int height, out SKCanvas canvas)
     {
