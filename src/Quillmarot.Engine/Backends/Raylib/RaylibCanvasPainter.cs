@@ -166,7 +166,7 @@ internal sealed class RaylibCanvasPainter : CanvasPainterBase, IDisposable
     }
 
     private static uint TextureId(Texture? texture) =>
-        texture is not null && RaylibTextures.Get(texture) is { } gpu ? gpu.Id : Rlgl.GetTextureIdDefault();
+        texture is not null && RaylibTextures.GetClamped(texture) is { } gpu ? gpu.Id : Rlgl.GetTextureIdDefault();
 
     private static void SetColour(EngineColor c) =>
         Rlgl.Color4ub(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a));

@@ -6,46 +6,71 @@ namespace Quillmarot.Engine.Backends.Raylib;
 
 /// <summary>
 /// GPU textures for engine textures, read from their PNG file on first use and kept in
-/// <see cref="Texture.BackendHandle"/> as a <see cref="Texture2D"/>, so every drawing pass of this
-/// backend shares one copy. A texture whose file cannot be read stays null (it is drawn white).
+/// <see cref="Texture.BackendHandle"/>, so every drawing pass of this backend shares one copy. A
+/// texture whose file cannot be read stays null (it is drawn white). Materials tile their textures,
+/// so those repeat; interface sprites ask for clamped edges, so a stretched picture never blends its
+/// edge with the opposite one.
 /// </summary>
 internal static class RaylibTextures
 {
-    public static Texture2D? Get(Texture? texture)
+    /// <summary>The GPU texture with repeating edges, for materials.</summary>
+    public static Texture2D? Get(Texture? texture) => Load(texture, TextureWrap.Repeat);
+
+    /// <summary>The GPU texture with clamped edges, for interface sprites.</summary>
+    public static Texture2D? GetClamped(Texture? texture) => Load(texture, TextureWrap.Clamp);
+
+    /// <summary>Frees the GPU copy, if any.</summary>
+    public static void Unload(Texture texture)
+    {
+        if (texture.BackendHandle is GpuTexture gpu)
+        {
+            RL.UnloadTexture(gpu.Texture);
+        }
+        texture.BackendHandle = null;
+    }
+
+    private static Texture2D? Load(Texture? texture, TextureWrap wrap)
     {
         if (texture is null)
         {
             return null;
         }
-        if (texture.BackendHandle is Texture2D ready)
+        if (texture.BackendHandle is not GpuTexture gpu)
         {
-            return ready;
+            if (texture.BackendHandle is not null || texture.FilePath.Length == 0 || !File.Exists(texture.FilePath))
+            {
+                return null;
+            }
+            var loaded = RL.LoadTexture(texture.FilePath);
+            if (loaded.Id == 0)
+            {
+                texture.BackendHandle = new Unreadable();
+                return null;
+            }
+            RL.GenTextureMipmaps(ref loaded);
+            RL.SetTextureFilter(loaded, TextureFilter.Trilinear);
+            gpu = new GpuTexture(loaded);
+            texture.BackendHandle = gpu;
         }
-        if (texture.BackendHandle is not null || texture.FilePath.Length == 0 || !File.Exists(texture.FilePath))
+        if (gpu.Wrap != wrap)
         {
-            return null;
+            RL.SetTextureWrap(gpu.Texture, wrap);
+            gpu.Wrap = wrap;
         }
-        var gpu = RL.LoadTexture(texture.FilePath);
-        if (gpu.Id == 0)
-        {
-            texture.BackendHandle = new Unreadable();
-            return null;
-        }
-        RL.GenTextureMipmaps(ref gpu);
-        RL.SetTextureFilter(gpu, TextureFilter.Trilinear);
-        RL.SetTextureWrap(gpu, TextureWrap.Repeat);
-        texture.BackendHandle = gpu;
-        return gpu;
+        return gpu.Texture;
     }
 
-    /// <summary>Frees the GPU copy, if any.</summary>
-    public static void Unload(Texture texture)
+    /// <summary>The uploaded texture and the edge mode last set on it.</summary>
+    private sealed class GpuTexture
     {
-        if (texture.BackendHandle is Texture2D gpu)
+        public GpuTexture(Texture2D texture)
         {
-            RL.UnloadTexture(gpu);
+            Texture = texture;
         }
-        texture.BackendHandle = null;
+
+        public Texture2D Texture { get; }
+
+        public TextureWrap? Wrap { get; set; }
     }
 
     /// <summary>Marks a texture whose file could not be read, so it is not tried every frame.</summary>
