@@ -11,8 +11,8 @@ namespace Quillmarot.Sdk.Ads;
 /// </summary>
 internal static class AdCreatives
 {
-    public const string TowerTumbleTitle = "TOWER TUMBLE";
-    public const string GemGardenTitle = "GEM GARDEN";
+    public const string TowerTitle = "QUILLMAROT";
+    public const string GemsTitle = "QUILLMAROT GEMS";
 
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
@@ -26,10 +26,10 @@ internal static class AdCreatives
     ];
 
     /// <summary>The rewarded video's creative, filling <paramref name="card"/>.</summary>
-    public static void TowerTumble(SceneObject card)
+    public static void TowerCreative(SceneObject card)
     {
         L.Panel(card.rectTransform!, new Color(0.36f, 0.70f, 0.98f), 44f);
-        Title(card, TowerTumbleTitle, "Knock it down. Build it higher.", new Color(0.10f, 0.30f, 0.62f));
+        Title(card, TowerTitle, "Knock it down. Build it higher.", new Color(0.10f, 0.30f, 0.62f));
 
         Shape(card, "Sun", TopRight, new Vector2(-80f, -350f), new Vector2(150f, 150f), new Color(1f, 0.87f, 0.32f), 75f);
         Shape(card, "Cloud", TopLeft, new Vector2(70f, -380f), new Vector2(250f, 78f), new Color(1f, 1f, 1f, 0.92f), 39f);
@@ -59,10 +59,10 @@ internal static class AdCreatives
     }
 
     /// <summary>The interstitial's creative, filling <paramref name="card"/>.</summary>
-    public static void GemGarden(SceneObject card)
+    public static void GemsCreative(SceneObject card)
     {
         L.Panel(card.rectTransform!, new Color(0.46f, 0.30f, 0.80f), 44f);
-        Title(card, GemGardenTitle, "Match three. Grow your garden.", new Color(0.24f, 0.12f, 0.46f));
+        Title(card, GemsTitle, "Match three. Collect every gem.", new Color(0.24f, 0.12f, 0.46f));
         var stars = L.Element(card, "Rating", Top, new Vector2(0f, -320f), new Vector2(600f, 64f));
         L.Label(stars.gameObject, "Label", "\u2605\u2605\u2605\u2605\u2605  4.8", 44, new Color(1f, 0.84f, 0.25f));
 
@@ -94,7 +94,7 @@ internal static class AdCreatives
         L.Panel(inner, BlockColours[0], 12f);
 
         var title = L.Element(strip, "Title", new Vector2(0f, 0.5f), new Vector2(182f, 26f), new Vector2(560f, 56f));
-        L.Label(title.gameObject, "Label", "Tower Tumble", 44, L.Ink, TextAnchor.MiddleLeft);
+        L.Label(title.gameObject, "Label", "Quillmarot", 44, L.Ink, TextAnchor.MiddleLeft);
         var line = L.Element(strip, "Tagline", new Vector2(0f, 0.5f), new Vector2(182f, -30f), new Vector2(560f, 44f));
         L.Label(line.gameObject, "Label", "Knock it down. Play free!", 32, new Color(0.42f, 0.44f, 0.50f), TextAnchor.MiddleLeft, FontStyle.Normal);
 

@@ -66,11 +66,11 @@ public sealed class AdScreenView
         card.pivot = new Vector2(0.5f, 0.5f);
         if (format == AdFormat.Rewarded)
         {
-            AdCreatives.TowerTumble(card.gameObject);
+            AdCreatives.TowerCreative(card.gameObject);
         }
         else
         {
-            AdCreatives.GemGarden(card.gameObject);
+            AdCreatives.GemsCreative(card.gameObject);
         }
 
         var bar = L.Element(screen, "Progress", new Vector2(0.5f, 0.5f), new Vector2(0f, -660f), new Vector2(920f, 14f));
