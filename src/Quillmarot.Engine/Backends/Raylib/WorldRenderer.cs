@@ -11,7 +11,9 @@ namespace Quillmarot.Engine.Backends.Raylib;
 
 /// <summary>
 /// The 3D pass of the window backend: draws the world as its main camera sees it into a viewport of
-/// the window, between the background canvas and the other canvases. Opaque surfaces first, then
+/// the window, between the background canvas and the other canvases. Opaque surfaces first — matte
+/// untextured ones with the plain vertex-lit program and without blending, then the rest with the
+/// detailed one, each run nearest first so hidden fragments fail the depth test early — then
 /// transparent ones farthest first, then trails and particles. Meshes and textures are uploaded once
 /// and kept; nothing is allocated per frame. Call between BeginDrawing and EndDrawing, after the
 /// window exists; <see cref="Unload"/> before the window closes.
@@ -26,10 +28,12 @@ public sealed class WorldRenderer
     private readonly EffectDrawer _effects = new();
     private readonly List<MeshDraw> _opaque = new(512);
     private readonly List<MeshDraw> _transparent = new(64);
-    private readonly Comparison<MeshDraw> _byMeshAndMaterial = ByMeshAndMaterial;
+    private readonly Comparison<MeshDraw> _byProgramMeshAndMaterial = ByProgramMeshAndMaterial;
     private readonly Comparison<MeshDraw> _farthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
     private readonly InstanceBuffer _instances = new();
     private readonly ViewVolume _view = new();
+    private LitShader? _detailed;
+    private LitShader? _plain;
     private LitShader? _shader;
     private bool _loaded;
     private bool _failed;
@@ -84,16 +88,17 @@ public sealed class WorldRenderer
         // The mirrored view turns front faces clockwise on screen, which OpenGL calls back faces.
         Rlgl.SetCullFace(0);
 
-        _shader!.Begin();
-        _shader.SetViewProjection(_viewProjection);
-        _lastMaterial = null;
         _lastTexture = uint.MaxValue;
-        SetLight(system.MainLight, camera.transform.position);
+        Prepare(_plain!, system.MainLight, camera.transform.position);
+        Prepare(_detailed!, system.MainLight, camera.transform.position);
+        _shader = null;
         DrawMeshes(system, view);
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableTexture();
-        _shader.End();
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableShader();
+        _shader = null;
 
         var rotation = camera.transform.rotation;
         Rlgl.DisableBackfaceCulling();
@@ -119,8 +124,11 @@ public sealed class WorldRenderer
         _instances.Unload();
         if (_loaded)
         {
-            _shader?.Unload();
+            _detailed?.Unload();
+            _plain?.Unload();
         }
+        _detailed = null;
+        _plain = null;
         _shader = null;
         _loaded = false;
     }
@@ -135,9 +143,12 @@ public sealed class WorldRenderer
         {
             return false;
         }
-        _shader = new LitShader();
-        if (!_shader.IsValid)
+        _detailed = new LitShader(LitShaderSources.DetailedVertex, LitShaderSources.DetailedFragment);
+        _plain = new LitShader(LitShaderSources.PlainVertex, LitShaderSources.PlainFragment);
+        if (!_detailed.IsValid || !_plain.IsValid)
         {
+            _detailed.Unload();
+            _plain.Unload();
             _failed = true;
             _log?.Error("The lit shader did not compile; the 3D world is not drawn.");
             return false;
@@ -162,8 +173,11 @@ public sealed class WorldRenderer
         Rlgl.ColorMask(true, true, true, true);
     }
 
-    private void SetLight(Light? light, Vector3 viewPosition)
+    /// <summary>Makes <paramref name="shader"/> current and gives it this frame's camera and light.</summary>
+    private void Prepare(LitShader shader, Light? light, Vector3 viewPosition)
     {
+        shader.Begin();
+        shader.SetViewProjection(_viewProjection);
         Vector3 direction, color, ambient;
         if (light is null)
         {
@@ -178,7 +192,7 @@ public sealed class WorldRenderer
             color = new Vector3(light.color.r, light.color.g, light.color.b) * light.intensity;
             ambient = new Vector3(light.ambientColor.r, light.ambientColor.g, light.ambientColor.b);
         }
-        _shader!.SetLight(direction, color, ambient, viewPosition);
+        shader.SetLight(direction, color, ambient, viewPosition);
     }
 
     private void DrawMeshes(RenderingSystem system, Matrix4x4 view)
@@ -205,28 +219,28 @@ public sealed class WorldRenderer
             {
                 continue;
             }
+            // The view looks down −Z: the larger −z, the farther.
+            var depth = -Vector3.Transform(Vector3.Transform(mesh.bounds.center, model), view).Z;
             var materials = renderer.sharedMaterials;
             if (materials.Length == 0)
             {
-                _opaque.Add(new MeshDraw(gpu, null, model, 0f));
+                _opaque.Add(new MeshDraw(gpu, null, model, depth, true));
                 continue;
             }
             foreach (var material in materials)
             {
                 if (material is { transparent: true })
                 {
-                    // The view looks down −Z: the larger −z, the farther.
-                    var centre = Vector3.Transform(Vector3.Transform(mesh.bounds.center, model), view);
-                    _transparent.Add(new MeshDraw(gpu, material, model, -centre.Z));
+                    _transparent.Add(new MeshDraw(gpu, material, model, depth, false));
                 }
                 else
                 {
-                    _opaque.Add(new MeshDraw(gpu, material, model, 0f));
+                    _opaque.Add(new MeshDraw(gpu, material, model, depth, IsPlain(material)));
                 }
             }
         }
-        // Same mesh and material side by side, so each run is one instanced draw; glass farthest first.
-        _opaque.Sort(_byMeshAndMaterial);
+        // Same program, mesh and material side by side, so each run is one instanced draw; glass farthest first.
+        _opaque.Sort(_byProgramMeshAndMaterial);
         _transparent.Sort(_farthestFirst);
         _instances.Clear();
         foreach (var draw in _opaque)
@@ -247,11 +261,13 @@ public sealed class WorldRenderer
             {
                 run++;
             }
+            Use(_opaque[first].Plain ? _plain! : _detailed!);
             DrawRun(_opaque[first].Gpu, _opaque[first].Material, first, run);
             first += run;
         }
         if (_transparent.Count > 0)
         {
+            Use(_detailed!);
             Rlgl.DisableDepthMask();
             for (var i = 0; i < _transparent.Count; i++)
             {
@@ -272,6 +288,33 @@ public sealed class WorldRenderer
         Rlgl.DrawVertexArrayElementsInstanced(0, gpu.TriangleCount * 3, null, count);
         DrawCount += count;
     }
+
+    /// <summary>Switches to <paramref name="shader"/> if it is not current; blending only for the detailed program.</summary>
+    private void Use(LitShader shader)
+    {
+        if (ReferenceEquals(shader, _shader))
+        {
+            return;
+        }
+        _shader = shader;
+        _lastMaterial = null;
+        shader.Begin();
+        if (ReferenceEquals(shader, _plain))
+        {
+            Rlgl.DisableColorBlend();
+        }
+        else
+        {
+            Rlgl.EnableColorBlend();
+        }
+    }
+
+    /// <summary>
+    /// Whether the plain program draws <paramref name="material"/> as the detailed one would: opaque,
+    /// matte, without texture or edge, fully covering what is behind it.
+    /// </summary>
+    private static bool IsPlain(Rendering.Material? material) =>
+        material is null || material.gloss <= 0f && material.rim <= 0f && material.color.a >= 1f && RaylibTextures.Get(material.mainTexture) is null;
 
     private void SetMaterial(Rendering.Material? material)
     {
@@ -297,12 +340,24 @@ public sealed class WorldRenderer
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
-    private readonly record struct MeshDraw(Raylib_cs.Mesh Gpu, Rendering.Material? Material, Matrix4x4 Model, float Depth);
+    private readonly record struct MeshDraw(Raylib_cs.Mesh Gpu, Rendering.Material? Material, Matrix4x4 Model, float Depth, bool Plain);
 
-    /// <summary>Orders draws so those of one mesh with one material sit together.</summary>
-    private static int ByMeshAndMaterial(MeshDraw a, MeshDraw b)
+    /// <summary>
+    /// Orders draws so the plain program's come first and those of one mesh with one material sit
+    /// together, nearest first.
+    /// </summary>
+    private static int ByProgramMeshAndMaterial(MeshDraw a, MeshDraw b)
     {
+        if (a.Plain != b.Plain)
+        {
+            return a.Plain ? -1 : 1;
+        }
         var byMesh = a.Gpu.VaoId.CompareTo(b.Gpu.VaoId);
-        return byMesh != 0 ? byMesh : RuntimeHelpers.GetHashCode(a.Material).CompareTo(RuntimeHelpers.GetHashCode(b.Material));
+        if (byMesh != 0)
+        {
+            return byMesh;
+        }
+        var byMaterial = RuntimeHelpers.GetHashCode(a.Material).CompareTo(RuntimeHelpers.GetHashCode(b.Material));
+        return byMaterial != 0 ? byMaterial : a.Depth.CompareTo(b.Depth);
     }
 }

@@ -1,0 +1,127 @@
+namespace Quillmarot.Engine.Backends.Raylib;
+
+/// <summary>
+/// The GLSL of the lit programs. The detailed one lights every fragment, for textured, glossy and
+/// glass surfaces; the plain one lights the vertices of matte untextured opaque surfaces, most of a
+/// level's pieces, whose faces are flat anyway, so its fragments only write the colour they are given.
+/// Both read the per-instance model and normal matrices at <see cref="LitShader.InstanceAttribute"/>.
+/// </summary>
+internal static class LitShaderSources
+{
+    /// <summary>The vertex and per-instance inputs every lit vertex program starts with.</summary>
+    private const string VertexInputs = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        // Per instance: the model matrix by columns, then the normal matrix by columns.
+        layout(location = 8) in vec4 instanceModel0;
+        layout(location = 9) in vec4 instanceModel1;
+        layout(location = 10) in vec4 instanceModel2;
+        layout(location = 11) in vec4 instanceModel3;
+        layout(location = 12) in vec4 instanceNormal0;
+        layout(location = 13) in vec4 instanceNormal1;
+        layout(location = 14) in vec4 instanceNormal2;
+        uniform mat4 viewProjection;
+        mat4 instanceModel() { return mat4(instanceModel0, instanceModel1, instanceModel2, instanceModel3); }
+        mat3 instanceNormalMatrix() { return mat3(instanceNormal0.xyz, instanceNormal1.xyz, instanceNormal2.xyz); }
+
+        """;
+
+    public const string DetailedVertex = VertexInputs + """
+        uniform vec4 uvTransform;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec2 fragFaceCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            vec4 world = instanceModel() * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragFaceCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normalize(instanceNormalMatrix() * vertexNormal);
+            gl_Position = viewProjection * world;
+        }
+        """;
+
+    public const string DetailedFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec2 fragFaceCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPosition;
+        uniform vec3 emission;
+        uniform float gloss;
+        uniform float rim;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord);
+            vec3 own = fragColor.rgb;
+            vec3 albedo = mix(own, own * colDiffuse.rgb * texel.rgb, fragColor.a);
+            vec3 n = normalize(fragNormal);
+            vec3 toLight = -normalize(lightDirection);
+            vec3 toView = normalize(viewPosition - fragPosition);
+            // Wrapped diffuse: soft falloff, shadow sides stay readable.
+            float diffuse = clamp((dot(n, toLight) + 0.25) / 1.25, 0.0, 1.0);
+            float highlight = 0.0;
+            if (gloss > 0.0)
+            {
+                vec3 halfway = normalize(toLight + toView);
+                highlight = gloss * pow(max(dot(n, halfway), 0.0), mix(12.0, 90.0, gloss));
+            }
+            float edge = 0.0;
+            if (rim > 0.0)
+            {
+                // The bright edge of glass: at grazing angles, and along the borders of flat faces.
+                vec2 border = min(fragFaceCoord, 1.0 - fragFaceCoord);
+                float frame = 1.0 - smoothstep(0.0, 0.07, min(border.x, border.y));
+                edge = rim * max(pow(1.0 - clamp(dot(n, toView), 0.0, 1.0), 2.5), 0.8 * frame);
+            }
+            vec3 color = albedo * (ambientColor + lightColor * diffuse) + lightColor * highlight + vec3(edge) + emission;
+            float alpha = mix(1.0, colDiffuse.a * texel.a, fragColor.a);
+            alpha = clamp(alpha + edge * 0.8 + highlight * 0.5, 0.0, 1.0);
+            finalColor = vec4(color, alpha);
+        }
+        """;
+
+    public const string PlainVertex = VertexInputs + """
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 emission;
+        out vec4 fragColor;
+        void main()
+        {
+            vec3 n = normalize(instanceNormalMatrix() * vertexNormal);
+            // Wrapped diffuse, as the detailed program's: soft falloff, shadow sides stay readable.
+            float diffuse = clamp((dot(n, -normalize(lightDirection)) + 0.25) / 1.25, 0.0, 1.0);
+            vec3 own = vertexColor.rgb;
+            vec3 albedo = mix(own, own * colDiffuse.rgb, vertexColor.a);
+            fragColor = vec4(albedo * (ambientColor + lightColor * diffuse) + emission, 1.0);
+            gl_Position = viewProjection * (instanceModel() * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    public const string PlainFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+}
