@@ -1,9 +1,10 @@
 namespace Quillmarot.Engine.Backends.Raylib;
 
 /// <summary>
-/// The GLSL of the lit programs. The detailed one lights every fragment, for textured, glossy and
-/// glass surfaces; the plain one lights the vertices of matte untextured opaque surfaces, most of a
-/// level's pieces, whose faces are flat anyway, so its fragments only write the colour they are given.
+/// The GLSL of the lit programs. The detailed one lights every fragment, for textured and glossy
+/// surfaces; the plain one lights the vertices of matte untextured opaque surfaces, most of a level's
+/// pieces, whose faces are flat anyway, so its fragments only write the colour they are given; the
+/// edged one lights the vertices of untextured glass and leaves its fragments only the bright border.
 /// Both read the per-instance model and normal matrices at <see cref="LitShader.InstanceAttribute"/>.
 /// </summary>
 internal static class LitShaderSources
@@ -26,6 +27,18 @@ internal static class LitShaderSources
         uniform mat4 viewProjection;
         mat4 instanceModel() { return mat4(instanceModel0, instanceModel1, instanceModel2, instanceModel3); }
         mat3 instanceNormalMatrix() { return mat3(instanceNormal0.xyz, instanceNormal1.xyz, instanceNormal2.xyz); }
+
+        """;
+
+    /// <summary>The bright edge of glass (a fragment function; the program declares the uniform rim).</summary>
+    private const string Edge = """
+        // At grazing angles (grazing: 0 facing the camera, 1 edge-on), and along the borders of flat faces.
+        float glassEdge(vec2 faceCoord, float grazing)
+        {
+            vec2 border = min(faceCoord, 1.0 - faceCoord);
+            float frame = 1.0 - smoothstep(0.0, 0.07, min(border.x, border.y));
+            return rim * max(grazing, 0.8 * frame);
+        }
 
         """;
 
@@ -65,6 +78,8 @@ internal static class LitShaderSources
         uniform float gloss;
         uniform float rim;
         out vec4 finalColor;
+
+        """ + Edge + """
         void main()
         {
             vec4 texel = texture(texture0, fragTexCoord);
@@ -84,10 +99,7 @@ internal static class LitShaderSources
             float edge = 0.0;
             if (rim > 0.0)
             {
-                // The bright edge of glass: at grazing angles, and along the borders of flat faces.
-                vec2 border = min(fragFaceCoord, 1.0 - fragFaceCoord);
-                float frame = 1.0 - smoothstep(0.0, 0.07, min(border.x, border.y));
-                edge = rim * max(pow(1.0 - clamp(dot(n, toView), 0.0, 1.0), 2.5), 0.8 * frame);
+                edge = glassEdge(fragFaceCoord, pow(1.0 - clamp(dot(n, toView), 0.0, 1.0), 2.5));
             }
             vec3 color = albedo * (ambientColor + lightColor * diffuse) + lightColor * highlight + vec3(edge) + emission;
             float alpha = mix(1.0, colDiffuse.a * texel.a, fragColor.a);
@@ -122,6 +134,51 @@ internal static class LitShaderSources
         void main()
         {
             finalColor = fragColor;
+        }
+        """;
+
+    public const string EdgedVertex = VertexInputs + """
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPosition;
+        uniform vec3 emission;
+        uniform float gloss;
+        out vec4 fragColor;
+        out vec2 fragFaceCoord;
+        out float fragGrazing;
+        void main()
+        {
+            vec4 world = instanceModel() * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(instanceNormalMatrix() * vertexNormal);
+            vec3 toLight = -normalize(lightDirection);
+            vec3 toView = normalize(viewPosition - world.xyz);
+            float diffuse = clamp((dot(n, toLight) + 0.25) / 1.25, 0.0, 1.0);
+            float highlight = gloss * pow(max(dot(n, normalize(toLight + toView)), 0.0), mix(12.0, 90.0, gloss));
+            vec3 own = vertexColor.rgb;
+            vec3 albedo = mix(own, own * colDiffuse.rgb, vertexColor.a);
+            float alpha = mix(1.0, colDiffuse.a, vertexColor.a);
+            fragColor = vec4(albedo * (ambientColor + lightColor * diffuse) + lightColor * highlight + emission, alpha + highlight * 0.5);
+            fragFaceCoord = vertexTexCoord;
+            fragGrazing = pow(1.0 - clamp(dot(n, toView), 0.0, 1.0), 2.5);
+            gl_Position = viewProjection * world;
+        }
+        """;
+
+    public const string EdgedFragment = """
+        #version 330
+        in vec4 fragColor;
+        in vec2 fragFaceCoord;
+        in float fragGrazing;
+        uniform float rim;
+        out vec4 finalColor;
+
+        """ + Edge + """
+        void main()
+        {
+            float edge = glassEdge(fragFaceCoord, fragGrazing);
+            finalColor = vec4(fragColor.rgb + vec3(edge), clamp(fragColor.a + edge * 0.8, 0.0, 1.0));
         }
         """;
 }

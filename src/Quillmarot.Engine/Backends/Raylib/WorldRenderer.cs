@@ -12,9 +12,10 @@ namespace Quillmarot.Engine.Backends.Raylib;
 /// <summary>
 /// The 3D pass of the window backend: draws the world as its main camera sees it into a viewport of
 /// the window, between the background canvas and the other canvases. Opaque surfaces first — matte
-/// untextured ones with the plain vertex-lit program and without blending, then the rest with the
-/// detailed one, each run nearest first so hidden fragments fail the depth test early — then
-/// transparent ones farthest first, then trails and particles. Meshes and textures are uploaded once
+/// untextured ones with the plain vertex-lit program and without blending, then untextured edged ones
+/// (glass) with the edged program, then the rest with the detailed one, each run nearest first so
+/// hidden fragments fail the depth test early — then transparent ones farthest first, then trails
+/// and particles. Meshes and textures are uploaded once
 /// and kept; nothing is allocated per frame. Call between BeginDrawing and EndDrawing, after the
 /// window exists; <see cref="Unload"/> before the window closes.
 /// </summary>
@@ -34,6 +35,7 @@ public sealed class WorldRenderer
     private readonly ViewVolume _view = new();
     private LitShader? _detailed;
     private LitShader? _plain;
+    private LitShader? _edged;
     private LitShader? _shader;
     private bool _loaded;
     private bool _failed;
@@ -91,6 +93,7 @@ public sealed class WorldRenderer
         _lastTexture = uint.MaxValue;
         Prepare(_plain!, system.MainLight, camera.transform.position);
         Prepare(_detailed!, system.MainLight, camera.transform.position);
+        Prepare(_edged!, system.MainLight, camera.transform.position);
         _shader = null;
         DrawMeshes(system, view);
         Rlgl.DisableVertexArray();
@@ -126,9 +129,11 @@ public sealed class WorldRenderer
         {
             _detailed?.Unload();
             _plain?.Unload();
+            _edged?.Unload();
         }
         _detailed = null;
         _plain = null;
+        _edged = null;
         _shader = null;
         _loaded = false;
     }
@@ -145,10 +150,12 @@ public sealed class WorldRenderer
         }
         _detailed = new LitShader(LitShaderSources.DetailedVertex, LitShaderSources.DetailedFragment);
         _plain = new LitShader(LitShaderSources.PlainVertex, LitShaderSources.PlainFragment);
-        if (!_detailed.IsValid || !_plain.IsValid)
+        _edged = new LitShader(LitShaderSources.EdgedVertex, LitShaderSources.EdgedFragment);
+        if (!_detailed.IsValid || !_plain.IsValid || !_edged.IsValid)
         {
             _detailed.Unload();
             _plain.Unload();
+            _edged.Unload();
             _failed = true;
             _log?.Error("The lit shader did not compile; the 3D world is not drawn.");
             return false;
@@ -224,18 +231,18 @@ public sealed class WorldRenderer
             var materials = renderer.sharedMaterials;
             if (materials.Length == 0)
             {
-                _opaque.Add(new MeshDraw(gpu, null, model, depth, true));
+                _opaque.Add(new MeshDraw(gpu, null, model, depth, PlainProgram));
                 continue;
             }
             foreach (var material in materials)
             {
                 if (material is { transparent: true })
                 {
-                    _transparent.Add(new MeshDraw(gpu, material, model, depth, false));
+                    _transparent.Add(new MeshDraw(gpu, material, model, depth, ProgramFor(material)));
                 }
                 else
                 {
-                    _opaque.Add(new MeshDraw(gpu, material, model, depth, IsPlain(material)));
+                    _opaque.Add(new MeshDraw(gpu, material, model, depth, ProgramFor(material)));
                 }
             }
         }
@@ -261,16 +268,16 @@ public sealed class WorldRenderer
             {
                 run++;
             }
-            Use(_opaque[first].Plain ? _plain! : _detailed!);
+            Use(_opaque[first].Program);
             DrawRun(_opaque[first].Gpu, _opaque[first].Material, first, run);
             first += run;
         }
         if (_transparent.Count > 0)
         {
-            Use(_detailed!);
             Rlgl.DisableDepthMask();
             for (var i = 0; i < _transparent.Count; i++)
             {
+                Use(_transparent[i].Program);
                 DrawRun(_transparent[i].Gpu, _transparent[i].Material, _opaque.Count + i, 1);
             }
             Rlgl.EnableDepthMask();
@@ -289,9 +296,10 @@ public sealed class WorldRenderer
         DrawCount += count;
     }
 
-    /// <summary>Switches to <paramref name="shader"/> if it is not current; blending only for the detailed program.</summary>
-    private void Use(LitShader shader)
+    /// <summary>Switches to the program numbered <paramref name="program"/> if it is not current; blending for all but the plain one.</summary>
+    private void Use(int program)
     {
+        var shader = program == PlainProgram ? _plain! : program == EdgedProgram ? _edged! : _detailed!;
         if (ReferenceEquals(shader, _shader))
         {
             return;
@@ -309,12 +317,31 @@ public sealed class WorldRenderer
         }
     }
 
+    private const int PlainProgram = 0;
+    private const int EdgedProgram = 1;
+    private const int DetailedProgram = 2;
+
     /// <summary>
-    /// Whether the plain program draws <paramref name="material"/> as the detailed one would: opaque,
-    /// matte, without texture or edge, fully covering what is behind it.
+    /// The cheapest program that draws <paramref name="material"/> as it should look: the plain one for
+    /// opaque, matte surfaces without texture or edge that fully cover what is behind them; the edged
+    /// one for other untextured surfaces with an edge (glass); the detailed one for the rest.
     /// </summary>
-    private static bool IsPlain(Rendering.Material? material) =>
-        material is null || material.gloss <= 0f && material.rim <= 0f && material.color.a >= 1f && RaylibTextures.Get(material.mainTexture) is null;
+    private static int ProgramFor(Rendering.Material? material)
+    {
+        if (material is null)
+        {
+            return PlainProgram;
+        }
+        if (RaylibTextures.Get(material.mainTexture) is not null)
+        {
+            return DetailedProgram;
+        }
+        if (material.rim > 0f)
+        {
+            return EdgedProgram;
+        }
+        return material.gloss <= 0f && material.color.a >= 1f && !material.transparent ? PlainProgram : DetailedProgram;
+    }
 
     private void SetMaterial(Rendering.Material? material)
     {
@@ -340,17 +367,17 @@ public sealed class WorldRenderer
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
-    private readonly record struct MeshDraw(Raylib_cs.Mesh Gpu, Rendering.Material? Material, Matrix4x4 Model, float Depth, bool Plain);
+    private readonly record struct MeshDraw(Raylib_cs.Mesh Gpu, Rendering.Material? Material, Matrix4x4 Model, float Depth, int Program);
 
     /// <summary>
-    /// Orders draws so the plain program's come first and those of one mesh with one material sit
+    /// Orders draws by program, the plain one first, and so those of one mesh with one material sit
     /// together, nearest first.
     /// </summary>
     private static int ByProgramMeshAndMaterial(MeshDraw a, MeshDraw b)
     {
-        if (a.Plain != b.Plain)
+        if (a.Program != b.Program)
         {
-            return a.Plain ? -1 : 1;
+            return a.Program.CompareTo(b.Program);
         }
         var byMesh = a.Gpu.VaoId.CompareTo(b.Gpu.VaoId);
         if (byMesh != 0)
