@@ -1,4 +1,4 @@
-namespace Quillmarot.Engine.Tests.Platform;
+namespace Quillmarot.Tests.Shared;
 
 /// <summary>A fresh folder under the system temp folder, removed on dispose.</summary>
 public sealed class TempFolder : IDisposable
