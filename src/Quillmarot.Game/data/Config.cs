@@ -13,7 +13,7 @@ namespace Quillmarot.Game.Data;
 /// configuration in force), the player's stored settings and first-run flags, and the anchors of the
 /// playing field object it sits on (children "Cannon", "Level", "Effect", "Way", and a "Point" below).
 /// </summary>
-public sealed class Config : SingletonGetMono<Config>, IMsgSender
+public sealed class Config : SingletonGetComponent<Config>, IMsgSender
 {
     public const string NO_AD_TIP = "Try again";
 
@@ -34,7 +34,7 @@ public sealed class Config : SingletonGetMono<Config>, IMsgSender
     public float force = 25f;
 
     /// <summary>Distribution channel, set on the scene object.</summary>
-    public ChannelType MChannelType = ChannelType.toutiao;
+    public ChannelType MChannelType = ChannelType.feed;
 
     [NonSerialized] public int tempBuffValue;
     [NonSerialized] public int tempBonusValue;

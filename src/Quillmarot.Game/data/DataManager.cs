@@ -72,7 +72,7 @@ public static class DataManager
         var count = getRvCount();
         if (count != 0 && count % 10 == 0 && count <= RV_EVENT_MAX)
         {
-            DotManager.Instance.sendEvent("adRVshow_over" + count.ToString(CultureInfo.InvariantCulture), DottingType.Af, null);
+            DotManager.Instance.sendEvent("adRVshow_over" + count.ToString(CultureInfo.InvariantCulture), DottingType.Attribution, null);
         }
         GameInfoManager.Instance.addAdCount();
         HttpDataManager.addCurrentDayAdCount(1, true);
@@ -134,18 +134,18 @@ public static class DataManager
         if (today - firstDay == 1 && Prefs.GetInt(KEY_TWO_OPEN, 0) == 0)
         {
             Prefs.SetInt(KEY_TWO_OPEN, 1);
-            DotManager.Instance.sendEvent("day2open", DottingType.Af, null);
+            DotManager.Instance.sendEvent("day2open", DottingType.Attribution, null);
         }
         DotManager.Instance.userSet("last_login", now);
         var opens = Prefs.GetInt(KEY_OPEN_NUM, 0) + 1;
         Prefs.SetInt(KEY_OPEN_NUM, opens);
         if (opens == 3)
         {
-            DotManager.Instance.sendEvent("sessions_3", DottingType.Af, null);
+            DotManager.Instance.sendEvent("sessions_3", DottingType.Attribution, null);
         }
         else if (opens == 5)
         {
-            DotManager.Instance.sendEvent("sessions_5", DottingType.Af, null);
+            DotManager.Instance.sendEvent("sessions_5", DottingType.Attribution, null);
         }
         if (lastDay < today)
         {

@@ -24,7 +24,7 @@ internal static class GameContext
     public static DateTime Now => World.Clock.Now;
 
     /// <summary>The name of the distribution channel, as analytics and attribution receive it.</summary>
-    public static string ChannelName => (Config.Instance?.MChannelType ?? ChannelType.toutiao).ToString();
+    public static string ChannelName => (Config.Instance?.MChannelType ?? ChannelType.feed).ToString();
 
     /// <summary>The console: errors caught in data code are written here.</summary>
     public static void ConsoleError(string message) => World.Log.Error(message);

@@ -40,7 +40,7 @@ public sealed class PuzzleCenter : Component, IMsgReceiver
         var fragment = index;
         ads.showRewardAd(_ =>
         {
-            DotManager.Instance.sendEvent("rv_puzzle_split", DottingType.Tga, null);
+            DotManager.Instance.sendEvent("rv_puzzle_split", DottingType.Analytics, null);
             ThreadManager.Instance?.runOnMainThread(() =>
             {
                 GameInfoManager.Instance.savePuzzleFragments(fragment);

@@ -6,7 +6,7 @@ namespace Quillmarot.Game.FrameWork;
 /// Plays the background tracks one after another, "bkg" then "bkg1" and round again, at half volume;
 /// the music switch is picked up every frame (a muted track keeps playing silently).
 /// </summary>
-public sealed class BgMusic : SingletonGetMono<BgMusic>, IFrameUpdate
+public sealed class BgMusic : SingletonGetComponent<BgMusic>, IFrameUpdate
 {
     public const float Volume = 0.5f;
 

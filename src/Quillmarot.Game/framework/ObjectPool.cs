@@ -8,7 +8,7 @@ namespace Quillmarot.Game.FrameWork;
 /// of cloning again. A spawned object stays in its pool for good: active while in use, inactive
 /// once returned.
 /// </summary>
-public sealed class ObjectPool : SingletonMono<ObjectPool>
+public sealed class ObjectPool : SingletonComponent<ObjectPool>
 {
     /// <summary>Folder of the packaged templates the pool clones ("Templates/Ball").</summary>
     public const string TemplatesFolder = "Templates/";

@@ -7,7 +7,7 @@ namespace Quillmarot.Game.FrameWork;
 /// Carries work from other threads (the ad network's callbacks) to the main thread: queued actions
 /// run one per frame, in arrival order.
 /// </summary>
-public sealed class ThreadManager : SingletonGetMono<ThreadManager>, IFrameUpdate
+public sealed class ThreadManager : SingletonGetComponent<ThreadManager>, IFrameUpdate
 {
     private ConcurrentQueue<Action> mMainQueue = new();
     private int mainThreadId = Environment.CurrentManagedThreadId;

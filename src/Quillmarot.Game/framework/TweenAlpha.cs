@@ -6,9 +6,9 @@ namespace Quillmarot.Game.FrameWork;
 /// <summary>Fades the canvas group of its object (one is attached when the object has none).</summary>
 public sealed class TweenAlpha : ValueTweener<float>
 {
-    private CanvasGroup? ugui;
+    private CanvasGroup? graphic;
 
-    private CanvasGroup Group => ugui ??= GetOrAddComponent<CanvasGroup>();
+    private CanvasGroup Group => graphic ??= GetOrAddComponent<CanvasGroup>();
 
     protected override float Value
     {

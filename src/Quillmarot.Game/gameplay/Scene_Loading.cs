@@ -99,12 +99,12 @@ public sealed class Scene_Loading : SceneBase
         var config = Config.Instance;
         if (config is { m_First: true })
         {
-            DotManager.Instance.sendEvent("Reg", DottingType.Tga, null);
-            DotManager.Instance.sendEvent("first_open_app", DottingType.Af, null);
+            DotManager.Instance.sendEvent("Reg", DottingType.Analytics, null);
+            DotManager.Instance.sendEvent("first_open_app", DottingType.Attribution, null);
             // Setting the flag stores "first" = 1, after which it reads false.
             config.m_First = true;
         }
-        DotManager.Instance.sendEvent("start", DottingType.Tga, null);
+        DotManager.Instance.sendEvent("start", DottingType.Analytics, null);
     }
 
     public void nextStep()

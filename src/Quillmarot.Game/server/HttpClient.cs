@@ -13,7 +13,7 @@ namespace Quillmarot.Game.Server;
 /// type, and the caller hears the outcome exactly once, on the main thread. Each request is a timed
 /// routine of this component, so nothing blocks a frame.
 /// </summary>
-public sealed class HttpClient : SingletonGetMono<HttpClient>
+public sealed class HttpClient : SingletonGetComponent<HttpClient>
 {
     public const string TAG = "HttpClient";
     public const string KEY_COOKIE = "key_cookie";

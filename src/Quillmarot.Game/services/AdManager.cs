@@ -10,7 +10,7 @@ namespace Quillmarot.Game.Services;
 /// rewarded videos. The network's events arrive on any thread; every handler here runs on the
 /// main thread, carried there by <see cref="ThreadManager"/>.
 /// </summary>
-public sealed class AdManager : SingletonGetMono<AdManager>
+public sealed class AdManager : SingletonGetComponent<AdManager>
 {
     public const string TAG = "AdManager";
 
@@ -254,8 +254,8 @@ public sealed class AdManager : SingletonGetMono<AdManager>
     {
         CallClose(unit);
         DataManager.addRvCount(true);
-        DotManager.Instance.sendEvent("ad_rv_show", DottingType.Af, null);
-        DotManager.Instance.sendEvent("ad_rv_show", DottingType.Tga, Placement());
+        DotManager.Instance.sendEvent("ad_rv_show", DottingType.Attribution, null);
+        DotManager.Instance.sendEvent("ad_rv_show", DottingType.Analytics, Placement());
         loadRewardAd();
     }
 
@@ -274,11 +274,11 @@ public sealed class AdManager : SingletonGetMono<AdManager>
         CallClose(unit);
         if (unit == Inter_Id)
         {
-            DotManager.Instance.sendEvent("ad_inter_show", DottingType.Tga, null);
+            DotManager.Instance.sendEvent("ad_inter_show", DottingType.Analytics, null);
         }
         else if (unit == BackInter_Id)
         {
-            DotManager.Instance.sendEvent("ad_tibu_Inter_show", DottingType.Tga, Placement());
+            DotManager.Instance.sendEvent("ad_tibu_Inter_show", DottingType.Analytics, Placement());
         }
         loadInterstitialAd(unit);
     }

@@ -61,12 +61,12 @@ public sealed class AttributionObjectScript : Component, IAttributionListener
     /// <summary>Acts on the install's attribution (main thread).</summary>
     public void onConversionData(string conversionData)
     {
-        var model = GameContext.ParseOrNull<AFModel>(conversionData);
+        var model = GameContext.ParseOrNull<AttributionModel>(conversionData);
         if (model == null)
         {
             return;
         }
-        if (model.af_status == AFModel.ORGANIC)
+        if (model.install_status == AttributionModel.ORGANIC)
         {
             if (!DataManager.isOrganic())
             {
@@ -86,7 +86,7 @@ public sealed class AttributionObjectScript : Component, IAttributionListener
         DotManager.Instance.UserSetOnce(new Dictionary<string, object?>
         {
             ["user_media_source"] = string.IsNullOrEmpty(model.media_source) ? UNKNOWN_MEDIA_SOURCE : model.media_source,
-            ["af_status"] = model.af_status,
+            ["install_status"] = model.install_status,
         });
     }
 }

@@ -37,19 +37,19 @@ public sealed class DotManager : Singleton<DotManager>
         {
             case DottingType.None:
                 AttributionEvent(msg, values);
-                TGAsendEvent(msg, values);
+                AnalyticsSendEvent(msg, values);
                 break;
-            case DottingType.Af:
+            case DottingType.Attribution:
                 AttributionEvent(msg, values);
                 break;
-            case DottingType.Tga:
-                TGAsendEvent(msg, values);
+            case DottingType.Analytics:
+                AnalyticsSendEvent(msg, values);
                 break;
         }
     }
 
     /// <summary>An analytics event, with the super properties rebuilt just before it.</summary>
-    public void TGAsendEvent(string msg, Dictionary<string, object?>? values)
+    public void AnalyticsSendEvent(string msg, Dictionary<string, object?>? values)
     {
         if (mAnalytics == null)
         {
@@ -146,7 +146,7 @@ public sealed class DotManager : Singleton<DotManager>
             ["adgroup_id"] = info.adgroup_id,
             ["precision"] = info.precision,
             ["id"] = info.id,
-            ["af_revenue"] = revenue,
+            ["ad_revenue"] = revenue,
         });
     }
 

@@ -7,8 +7,8 @@ public enum DottingType
     None = 0,
 
     /// <summary>The attribution service only.</summary>
-    Af = 1,
+    Attribution = 1,
 
     /// <summary>The analytics service only.</summary>
-    Tga = 2,
+    Analytics = 2,
 }

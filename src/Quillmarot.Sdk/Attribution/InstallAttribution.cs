@@ -212,19 +212,19 @@ public sealed class InstallAttribution : IAttributionSdk, IDisposable
         var data = new JsonObject();
         if (_options.Outcome == AttributionOutcome.Organic)
         {
-            data["af_status"] = OrganicStatus;
+            data["install_status"] = OrganicStatus;
         }
         else
         {
-            data["af_status"] = NonOrganicStatus;
+            data["install_status"] = NonOrganicStatus;
             data["media_source"] = _options.MediaSource;
             data["campaign"] = _options.MediaSource + "_launch";
             data["campaign_id"] = "1001";
             data["adset"] = _options.MediaSource + "_adset";
             data["adset_id"] = "2001";
-            data["af_siteid"] = "demo_site";
-            data["af_channel"] = channel ?? "demo_channel";
-            data["af_ad"] = _options.MediaSource + "_ad";
+            data["site_id"] = "demo_site";
+            data["install_channel"] = channel ?? "demo_channel";
+            data["ad_name"] = _options.MediaSource + "_ad";
             data["ad_id"] = "3001";
         }
         data["is_first_launch"] = firstLaunch ? "true" : "false";

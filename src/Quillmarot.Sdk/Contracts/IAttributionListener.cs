@@ -4,8 +4,8 @@ namespace Quillmarot.Sdk.Contracts;
 public interface IAttributionListener
 {
     /// <summary>
-    /// The install's attribution as a JSON object whose values are all texts: "af_status" ("Organic" for
-    /// an install from no campaign), "media_source", "campaign", "af_channel" and the like.
+    /// The install's attribution as a JSON object whose values are all texts: "install_status" ("Organic" for
+    /// an install from no campaign), "media_source", "campaign", "install_channel" and the like.
     /// </summary>
     void OnConversionDataSuccess(string conversionData);
 

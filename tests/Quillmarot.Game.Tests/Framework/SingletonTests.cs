@@ -9,7 +9,7 @@ public sealed class SingletonTests
     {
     }
 
-    private sealed class Placed : SingletonGetMono<Placed>
+    private sealed class Placed : SingletonGetComponent<Placed>
     {
         public int Awakes;
         public int Starts;
@@ -19,11 +19,11 @@ public sealed class SingletonTests
         protected override void OnStart() => Starts++;
     }
 
-    private sealed class OnDemandA : SingletonMono<OnDemandA>
+    private sealed class OnDemandA : SingletonComponent<OnDemandA>
     {
     }
 
-    private sealed class OnDemandB : SingletonMono<OnDemandB>
+    private sealed class OnDemandB : SingletonComponent<OnDemandB>
     {
     }
 
@@ -70,9 +70,9 @@ public sealed class SingletonTests
         var b = OnDemandB.Instance;
         Assert.Same(a, OnDemandA.Instance);
         Assert.Same(a.gameObject, b.gameObject);
-        Assert.Equal("MonoSingletionRoot", a.gameObject.name);
+        Assert.Equal("ComponentSingletionRoot", a.gameObject.name);
         Assert.True(a.gameObject.DontDestroyOnLoad);
-        Assert.Single(game.World.Roots, r => r.name == "MonoSingletionRoot");
+        Assert.Single(game.World.Roots, r => r.name == "ComponentSingletionRoot");
     }
 
     [Fact]

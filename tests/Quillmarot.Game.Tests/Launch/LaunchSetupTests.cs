@@ -31,7 +31,7 @@ public sealed class LaunchSetupTests : IDisposable
     [Fact]
     public void Settings_reach_the_cipher_the_request_layer_the_ads_attribution_and_the_channel()
     {
-        LaunchSetup.Apply(_boot, new GameLaunchOptions { Settings = Settings(("serverType", "RELEASE"), ("channel", "KUAISHOU"), ("cipherKey", "Key0123456789abc")) });
+        LaunchSetup.Apply(_boot, new GameLaunchOptions { Settings = Settings(("serverType", "RELEASE"), ("channel", "QUICKCLIP"), ("cipherKey", "Key0123456789abc")) });
 
         Assert.Equal(("Key0123456789abc", Packaged.CipherIv), (AesCbcUtil.KEY, AesCbcUtil.IV));
         var http = HttpClient.Instance!;
@@ -41,7 +41,7 @@ public sealed class LaunchSetupTests : IDisposable
         Assert.Equal((Packaged.AdAdapterClassName, Packaged.AdDistributorId, Packaged.AdSdkKey), (ads.adAdapterClassName, ads.adDistributorId, ads.adSdkKey));
         var attribution = _boot.GetComponentInChildren<AttributionObjectScript>()!;
         Assert.Equal((Packaged.AttributionDevKey, Packaged.AttributionAppId), (attribution.devKey, attribution.appId));
-        Assert.Equal(ChannelType.KUAISHOU, Config.Instance!.MChannelType);
+        Assert.Equal(ChannelType.QUICKCLIP, Config.Instance!.MChannelType);
         Assert.DoesNotContain(_game.Lines, l => l.Contains("Key0123456789abc", StringComparison.Ordinal));
     }
 
@@ -59,9 +59,9 @@ public sealed class LaunchSetupTests : IDisposable
     [Fact]
     public void An_unknown_channel_keeps_the_scene_setting()
     {
-        Config.Instance!.MChannelType = ChannelType.DOUYIN;
+        Config.Instance!.MChannelType = ChannelType.SHORTVIDEO;
         LaunchSetup.Apply(_boot, new GameLaunchOptions { Settings = Settings(("channel", "nowhere")) });
-        Assert.Equal(ChannelType.DOUYIN, Config.Instance.MChannelType);
+        Assert.Equal(ChannelType.SHORTVIDEO, Config.Instance.MChannelType);
     }
 
     [Fact]

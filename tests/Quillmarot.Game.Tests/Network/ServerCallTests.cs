@@ -45,7 +45,7 @@ public sealed class ServerCallTests : IAsyncLifetime
         Assert.Equal(_game.World.Platform.Application.DeviceId, user.device_id);
         Assert.Equal(0m, DataManager.getCurrentMoney());
         Assert.Equal(user.user_id, _game.Analytics.UserValue("user_set_once", "account_id")!.GetValue<int>());
-        Assert.Equal("toutiao", _game.Analytics.UserValue("user_set_once", "channel")!.GetValue<string>());
+        Assert.Equal("feed", _game.Analytics.UserValue("user_set_once", "channel")!.GetValue<string>());
         Assert.Equal(["account_id", "distinct_id", "device_id", "channel", "create_time_new"], _game.Analytics.UserKeys("user_set_once"));
 
         Assert.True(Await<bool>(done => Calls.getGameData(done)));

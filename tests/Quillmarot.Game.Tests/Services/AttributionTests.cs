@@ -32,16 +32,16 @@ public sealed class AttributionTests : IDisposable
         Assert.Single(_messages.Of(EventConst.IS_SHOW_REDPACKSET));
         Assert.Equal(InstallAttributionOptions.DefaultMediaSource, DataManager.getMediaSource());
         Assert.Equal(InstallAttributionOptions.DefaultMediaSource, _game.Analytics.UserValue("user_set_once", "user_media_source")!.GetValue<string>());
-        Assert.Equal(InstallAttribution.NonOrganicStatus, _game.Analytics.UserValue("user_set_once", "af_status")!.GetValue<string>());
+        Assert.Equal(InstallAttribution.NonOrganicStatus, _game.Analytics.UserValue("user_set_once", "install_status")!.GetValue<string>());
     }
 
     [Fact]
     public void An_organic_result_after_a_paid_one_changes_nothing()
     {
         var script = _game.Services.AddComponent<AttributionObjectScript>();
-        script.onConversionData("{\"af_status\":\"Non-organic\",\"media_source\":\"campaign_b\"}");
+        script.onConversionData("{\"install_status\":\"Non-organic\",\"media_source\":\"campaign_b\"}");
         _game.Analytics.Clear();
-        script.onConversionData("{\"af_status\":\"Organic\",\"media_source\":\"other\"}");
+        script.onConversionData("{\"install_status\":\"Organic\",\"media_source\":\"other\"}");
 
         Assert.False(DataManager.isOrganic());
         Assert.Equal("campaign_b", DataManager.getMediaSource());
@@ -53,7 +53,7 @@ public sealed class AttributionTests : IDisposable
     public void A_paid_install_without_a_media_source_is_recorded_as_unknown()
     {
         var script = _game.Services.AddComponent<AttributionObjectScript>();
-        script.onConversionData("{\"af_status\":\"Non-organic\"}");
+        script.onConversionData("{\"install_status\":\"Non-organic\"}");
         Assert.False(DataManager.isOrganic());
         Assert.Equal("", DataManager.getMediaSource());
         Assert.Equal("未知", _game.Analytics.UserValue("user_set_once", "user_media_source")!.GetValue<string>());
@@ -63,10 +63,10 @@ public sealed class AttributionTests : IDisposable
     public void An_organic_install_stays_organic_and_says_so()
     {
         var script = _game.Services.AddComponent<AttributionObjectScript>();
-        script.onConversionData("{\"af_status\":\"Organic\"}");
+        script.onConversionData("{\"install_status\":\"Organic\"}");
         script.onConversionData("not json");
         Assert.True(DataManager.isOrganic());
         Assert.Empty(_messages.Of(EventConst.IS_SHOW_REDPACKSET));
-        Assert.Equal("Organic", _game.Analytics.UserValue("user_set_once", "af_status")!.GetValue<string>());
+        Assert.Equal("Organic", _game.Analytics.UserValue("user_set_once", "install_status")!.GetValue<string>());
     }
 }

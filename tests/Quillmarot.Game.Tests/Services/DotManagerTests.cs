@@ -15,8 +15,8 @@ public sealed class DotManagerTests : IDisposable
 
     [Theory]
     [InlineData(DottingType.None, true, true)]
-    [InlineData(DottingType.Af, true, false)]
-    [InlineData(DottingType.Tga, false, true)]
+    [InlineData(DottingType.Attribution, true, false)]
+    [InlineData(DottingType.Analytics, false, true)]
     [InlineData((DottingType)7, false, false)]
     public void Events_go_to_the_services_their_kind_names(DottingType type, bool attribution, bool analytics)
     {
@@ -40,7 +40,7 @@ public sealed class DotManagerTests : IDisposable
     [Fact]
     public void An_attribution_only_event_without_values_sends_an_empty_map()
     {
-        Dot.sendEvent("first_open_app", DottingType.Af, null);
+        Dot.sendEvent("first_open_app", DottingType.Attribution, null);
         Assert.Empty(Assert.Single(_game.Attribution.Events).Values);
         Assert.Empty(_game.Analytics.Service.SuperProperties);
     }
@@ -54,7 +54,7 @@ public sealed class DotManagerTests : IDisposable
         HttpDataManager.addCurrentDayAdCount(0, true);
         DataManager.saveMediaSource("campaign_a");
         HttpDataManager.saveUser(new LoginResponse { user_id = 77 });
-        Dot.sendEvent("start", DottingType.Tga, null);
+        Dot.sendEvent("start", DottingType.Analytics, null);
 
         var (first, second) = (_game.Analytics.Events[0].Properties, _game.Analytics.Events[1].Properties);
         Assert.Equal(1.25m, first["Dollar_number"]!.GetValue<decimal>());
@@ -62,7 +62,7 @@ public sealed class DotManagerTests : IDisposable
         Assert.Equal(0, first["uid"]!.GetValue<int>());
         Assert.Equal((4m, 1, "campaign_a", 77), (second["Dollar_number"]!.GetValue<decimal>(), second["daily_rv"]!.GetValue<int>(),
             second["MediaSource"]!.GetValue<string>(), second["uid"]!.GetValue<int>()));
-        Assert.Equal("toutiao", second["channel_id"]!.GetValue<string>());
+        Assert.Equal("feed", second["channel_id"]!.GetValue<string>());
         Assert.Equal(_game.Analytics.Service.DistinctId, second["distinct_id"]!.GetValue<string>());
         Assert.True(second["is_newbie"]!.GetValue<bool>());
         Assert.Equal(1, second["CurrentLevel_number"]!.GetValue<int>());
@@ -73,7 +73,7 @@ public sealed class DotManagerTests : IDisposable
     public void A_log_in_record_that_does_not_parse_leaves_the_user_id_out()
     {
         _game.Prefs.SetString(HttpDataManager.KEY_USER, "{broken");
-        Dot.TGAsendEvent("start", null);
+        Dot.AnalyticsSendEvent("start", null);
         Assert.False(_game.Analytics.Events[0].Properties.ContainsKey("uid"));
         Assert.True(_game.Analytics.Events[0].Properties.ContainsKey("day_age"));
     }
@@ -84,10 +84,10 @@ public sealed class DotManagerTests : IDisposable
         Dot.sendILRD(new ImpressionObject { adunit_id = "unit", publisher_revenue = 0.012, network_name = "net", adunit_format = "REWARDED" });
         var (name, properties) = Assert.Single(_game.Analytics.Events);
         Assert.Equal("vexlo_ilrd", name);
-        Assert.Equal((0.012m, 0.012m, "unit"), (properties["publisher_revenue"]!.GetValue<decimal>(), properties["af_revenue"]!.GetValue<decimal>(),
+        Assert.Equal((0.012m, 0.012m, "unit"), (properties["publisher_revenue"]!.GetValue<decimal>(), properties["ad_revenue"]!.GetValue<decimal>(),
             properties["adunit_id"]!.GetValue<string>()));
         var values = Assert.Single(_game.Attribution.Events).Values;
-        Assert.Equal(("0.012", "net"), ((string?)values["af_revenue"], (string?)values["network_name"]));
+        Assert.Equal(("0.012", "net"), ((string?)values["ad_revenue"], (string?)values["network_name"]));
         Assert.Equal(14, values.Count);
     }
 }

@@ -31,7 +31,7 @@ public sealed class EventLogTests : IDisposable
     {
         using (var log = Open("dev-1"))
         {
-            log.SetSuperProperties(Props(("app_version", "1.0.0"), ("CurrentLevel_number", 4), ("channel_id", "toutiao")));
+            log.SetSuperProperties(Props(("app_version", "1.0.0"), ("CurrentLevel_number", 4), ("channel_id", "feed")));
             log.Track("level_pass", Props(("level", 5), ("CurrentLevel_number", 5)));
             log.SetSuperProperties(Props(("app_version", "1.0.1")));
             log.Track("start", null);
@@ -46,7 +46,7 @@ public sealed class EventLogTests : IDisposable
         var p = pass.GetProperty("properties");
         Assert.Equal(5, p.GetProperty("level").GetInt32());
         Assert.Equal(5, p.GetProperty("CurrentLevel_number").GetInt32());
-        Assert.Equal("toutiao", p.GetProperty("channel_id").GetString());
+        Assert.Equal("feed", p.GetProperty("channel_id").GetString());
         // Setting super properties replaces them whole.
         var start = lines[1].GetProperty("properties");
         Assert.Equal("1.0.1", start.GetProperty("app_version").GetString());
@@ -78,17 +78,17 @@ public sealed class EventLogTests : IDisposable
     {
         using (var log = Open())
         {
-            log.UserSetOnce(Props(("create_time_new", "first"), ("channel", "toutiao")));
+            log.UserSetOnce(Props(("create_time_new", "first"), ("channel", "feed")));
             log.UserSet(Props(("dollar_number", 1.5m)));
             log.UserAdd(Props(("phone_number", 2), ("coins", 0.25m)));
         }
         using (var log = Open())
         {
-            log.UserSetOnce(Props(("create_time_new", "second"), ("af_status", "Organic")));
+            log.UserSetOnce(Props(("create_time_new", "second"), ("install_status", "Organic")));
             log.UserSet(Props(("dollar_number", 2.75m)));
             log.UserAdd(Props(("phone_number", 3), ("coins", 0.5), ("bad", "x")));
             Assert.Equal("first", (string?)log.UserProperty("create_time_new"));
-            Assert.Equal("Organic", (string?)log.UserProperty("af_status"));
+            Assert.Equal("Organic", (string?)log.UserProperty("install_status"));
             Assert.Equal(2.75m, Number(log.UserProperty("dollar_number")));
             Assert.Equal(5m, Number(log.UserProperty("phone_number")));
             Assert.Equal(0.75m, Number(log.UserProperty("coins")));
@@ -99,7 +99,7 @@ public sealed class EventLogTests : IDisposable
         // The second set-once line records only what it actually set.
         var secondOnce = lines[3].GetProperty("properties");
         Assert.False(secondOnce.TryGetProperty("create_time_new", out _));
-        Assert.Equal("Organic", secondOnce.GetProperty("af_status").GetString());
+        Assert.Equal("Organic", secondOnce.GetProperty("install_status").GetString());
     }
 
     [Fact]

@@ -57,14 +57,14 @@ public sealed class InstallAttributionTests : IDisposable
         using var sdk = Make(outcome);
         var listener = new ConversionRecorder();
         sdk.Init(DevKey, "com.quillmarot.game", listener);
-        sdk.SetOutOfStore("toutiao");
+        sdk.SetOutOfStore("feed");
         sdk.Start();
         _time.Advance(TimeSpan.FromSeconds(1));
         WaitFor(() => listener.Events.Events.Count > 0);
         using var doc = JsonDocument.Parse(listener.Events.Of("success")[0]);
         var r = doc.RootElement;
         Assert.All(r.EnumerateObject(), p => Assert.Equal(JsonValueKind.String, p.Value.ValueKind));
-        Assert.Equal(status, r.GetProperty("af_status").GetString());
+        Assert.Equal(status, r.GetProperty("install_status").GetString());
         Assert.Equal("true", r.GetProperty("is_first_launch").GetString());
         if (mediaSource is null)
         {
@@ -73,8 +73,8 @@ public sealed class InstallAttributionTests : IDisposable
         else
         {
             Assert.Equal(mediaSource, r.GetProperty("media_source").GetString());
-            Assert.Equal("toutiao", r.GetProperty("af_channel").GetString());
-            string[] fields = ["campaign", "campaign_id", "adset", "adset_id", "af_siteid", "af_ad", "ad_id"];
+            Assert.Equal("feed", r.GetProperty("install_channel").GetString());
+            string[] fields = ["campaign", "campaign_id", "adset", "adset_id", "site_id", "ad_name", "ad_id"];
             Assert.All(fields, f => Assert.False(string.IsNullOrEmpty(r.GetProperty(f).GetString()), f));
         }
     }
@@ -114,7 +114,7 @@ public sealed class InstallAttributionTests : IDisposable
         {
             sdk.Init(DevKey, "com.quillmarot.game", null);
             sdk.SetCustomerUserId("user-9");
-            sdk.SetOutOfStore("toutiao");
+            sdk.SetOutOfStore("feed");
             sdk.SendEvent("first_open_app", new Dictionary<string, string>());
             sdk.SendEvent("vexlo_ilrd", new Dictionary<string, string> { ["adunit_id"] = "u1", ["publisher_revenue"] = "0.012" });
             Assert.True(sdk.HasDevKey);
@@ -124,7 +124,7 @@ public sealed class InstallAttributionTests : IDisposable
         var ilrd = JsonDocument.Parse(lines[1]).RootElement;
         Assert.Equal("vexlo_ilrd", ilrd.GetProperty("event").GetString());
         Assert.Equal("user-9", ilrd.GetProperty("customer_user_id").GetString());
-        Assert.Equal("toutiao", ilrd.GetProperty("out_of_store").GetString());
+        Assert.Equal("feed", ilrd.GetProperty("out_of_store").GetString());
         Assert.Equal("0.012", ilrd.GetProperty("values").GetProperty("publisher_revenue").GetString());
         Assert.Empty(JsonDocument.Parse(lines[0]).RootElement.GetProperty("values").EnumerateObject());
         Assert.DoesNotContain(DevKey, string.Join("\n", lines));

@@ -49,7 +49,7 @@ public sealed class DesktopSdksTests
             attribution.Start();
             time.Advance(TimeSpan.FromSeconds(1));
             Assert.True(SpinWait.SpinUntil(() => listener.Events.Events.Count > 0, TimeSpan.FromSeconds(5)));
-            Assert.Contains("\"af_status\":\"Organic\"", listener.Events.Of("success")[0]);
+            Assert.Contains("\"install_status\":\"Organic\"", listener.Events.Of("success")[0]);
         }
         var lines = File.ReadAllLines(Path.Combine(app.DataFolderPath, EventLogOptions.LogFileName));
         Assert.Contains(EventLog.AppStartEvent, lines[0]);

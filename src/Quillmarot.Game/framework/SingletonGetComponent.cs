@@ -7,7 +7,7 @@ namespace Quillmarot.Game.FrameWork;
 /// <see cref="Instance"/>; later ones of the same class only run their hooks. Reading
 /// <see cref="Instance"/> never creates anything. Safe to read from any thread.
 /// </summary>
-public abstract class SingletonGetMono<T> : Component where T : SingletonGetMono<T>
+public abstract class SingletonGetComponent<T> : Component where T : SingletonGetComponent<T>
 {
     private static T? _instance;
 

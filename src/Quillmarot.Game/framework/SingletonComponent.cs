@@ -4,12 +4,12 @@ namespace Quillmarot.Game.FrameWork;
 
 /// <summary>
 /// A component created on demand: the first read of <see cref="Instance"/> finds (or makes, kept for
-/// the whole run) the shared object "MonoSingletionRoot" and takes the derived class's component from
+/// the whole run) the shared object "ComponentSingletionRoot" and takes the derived class's component from
 /// it, attaching one when it has none.
 /// </summary>
-public abstract class SingletonMono<T> : Component where T : SingletonMono<T>, new()
+public abstract class SingletonComponent<T> : Component where T : SingletonComponent<T>, new()
 {
-    public const string RootName = "MonoSingletionRoot";
+    public const string RootName = "ComponentSingletionRoot";
 
     private static T? _instance;
 
