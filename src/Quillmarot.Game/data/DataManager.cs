@@ -123,15 +123,18 @@ public static class DataManager
 
     public static DateTime getLoginTime() => ParseDate(Prefs.GetString(KEY_LAST_LOGIN_TIME, ""));
 
-    /// <summary>Bookkeeping of one application start.</summary>
+    /// <summary>
+    /// Bookkeeping of one application start. Days are compared as calendar dates, so a start on
+    /// 1 January after one on 31 December is a new day, and the same date a year on is not "today".
+    /// </summary>
     public static void setLoginTime()
     {
         var now = GameContext.Now;
-        var lastDay = getLoginTime().DayOfYear;
-        var firstDay = getRegisterTime().DayOfYear;
-        var today = now.DayOfYear;
+        var lastDay = getLoginTime().Date;
+        var firstDay = getRegisterTime().Date;
+        var today = now.Date;
         Prefs.SetString(KEY_LAST_LOGIN_TIME, FormatDate(now));
-        if (today - firstDay == 1 && Prefs.GetInt(KEY_TWO_OPEN, 0) == 0)
+        if ((today - firstDay).Days == 1 && Prefs.GetInt(KEY_TWO_OPEN, 0) == 0)
         {
             Prefs.SetInt(KEY_TWO_OPEN, 1);
             DotManager.Instance.sendEvent("day2open", DottingType.Attribution, null);
@@ -153,8 +156,8 @@ public static class DataManager
         }
     }
 
-    /// <summary>True when the first start was on today's day of the year.</summary>
-    public static bool isNewUser() => getRegisterTime().DayOfYear == GameContext.Now.DayOfYear;
+    /// <summary>True when the first start was today (calendar date, so a year later is not "today").</summary>
+    public static bool isNewUser() => getRegisterTime().Date == GameContext.Now.Date;
 
     public static int getLoginNum() => Prefs.GetInt(KEY_LOGIN_NUM, 1);
 

@@ -58,12 +58,11 @@ public static class HttpDataManager
 
     public static void saveRewardConfig(RewardConfig config) => SaveJson(KEY_REWARD_CONFIG, config);
 
-    /// <summary>The stored level configuration, or the packaged one while none is stored.</summary>
-    public static LevelConfig GetLevelConfig()
-    {
-        var stored = Prefs.GetString(KEY_LEVEL_CONFIG, "");
-        return Parse<LevelConfig>(stored.Length > 0 ? stored : Packaged(FILE_LEVEL_CONFIG));
-    }
+    /// <summary>
+    /// Each configuration is the stored copy, or the packaged one while none is stored or when the
+    /// stored text does not parse (one console line says why).
+    /// </summary>
+    public static LevelConfig GetLevelConfig() => StoredOrPackaged<LevelConfig>(KEY_LEVEL_CONFIG, FILE_LEVEL_CONFIG);
 
     public static CommonConfig GetCommonConfig() => StoredOrPackaged<CommonConfig>(KEY_COMM_CONFIG, FILE_COMM_CONFIG);
 
@@ -304,7 +303,7 @@ public static class HttpDataManager
             }
             catch (JsonException e)
             {
-                GameContext.ConsoleError(e.ToString());
+                GameContext.ConsoleError("stored " + key + " does not parse, the packaged copy serves: " + e.Message);
             }
         }
         return Parse<T>(Packaged(packagedPath));

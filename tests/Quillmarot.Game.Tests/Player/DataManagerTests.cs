@@ -41,13 +41,15 @@ public sealed class DataManagerTests : IDisposable
         // first start, second start, distinct start days after the second start
         { new DateTime(2026, 3, 10, 9, 0, 0), new DateTime(2026, 3, 10, 22, 0, 0), 1 },
         { new DateTime(2026, 3, 10, 23, 59, 59), new DateTime(2026, 3, 11, 0, 0, 1), 2 },
-        { new DateTime(2026, 12, 31, 20, 0, 0), new DateTime(2027, 1, 1, 8, 0, 0), 1 },
+        { new DateTime(2026, 12, 31, 20, 0, 0), new DateTime(2027, 1, 1, 8, 0, 0), 2 },
         { new DateTime(2026, 3, 10, 9, 0, 0), new DateTime(2026, 6, 1, 9, 0, 0), 2 },
+        { new DateTime(2026, 6, 1, 9, 0, 0), new DateTime(2027, 2, 1, 9, 0, 0), 2 },
+        { new DateTime(2026, 3, 10, 9, 0, 0), new DateTime(2027, 3, 10, 9, 0, 0), 2 },
     };
 
     [Theory]
     [MemberData(nameof(StartDays))]
-    public void A_new_start_day_is_counted_by_day_of_the_year(DateTime first, DateTime second, int loginDays)
+    public void A_new_start_day_is_counted_by_calendar_date(DateTime first, DateTime second, int loginDays)
     {
         Start(first);
         Assert.Equal(1, DataManager.getLoginNum());
@@ -70,12 +72,32 @@ public sealed class DataManagerTests : IDisposable
         Assert.DoesNotContain("day2open", _game.Analytics.EventNames);
     }
 
+    public static TheoryData<DateTime, DateTime, bool> SecondStarts => new()
+    {
+        // first start, second start, whether "day2open" is sent
+        { new DateTime(2026, 3, 10, 9, 0, 0), new DateTime(2026, 3, 12, 9, 0, 0), false },
+        { new DateTime(2026, 12, 31, 23, 0, 0), new DateTime(2027, 1, 1, 0, 30, 0), true },
+        { new DateTime(2028, 2, 28, 9, 0, 0), new DateTime(2028, 2, 29, 9, 0, 0), true },
+        { new DateTime(2028, 2, 28, 9, 0, 0), new DateTime(2028, 3, 1, 9, 0, 0), false },
+        { new DateTime(2026, 3, 10, 9, 0, 0), new DateTime(2027, 3, 11, 9, 0, 0), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(SecondStarts))]
+    public void Day2open_is_sent_only_when_the_second_start_is_on_the_next_calendar_date(DateTime first, DateTime second, bool sent)
+    {
+        Start(first);
+        Start(second);
+        Assert.Equal(sent, _game.Attribution.EventNames.Contains("day2open"));
+    }
+
     [Fact]
-    public void Day2open_is_not_sent_when_the_second_day_is_skipped()
+    public void A_player_is_new_only_on_the_calendar_date_of_the_first_start()
     {
         Start(new DateTime(2026, 3, 10, 9, 0, 0));
-        Start(new DateTime(2026, 3, 12, 9, 0, 0));
-        Assert.DoesNotContain("day2open", _game.Attribution.EventNames);
+        Assert.True(DataManager.isNewUser());
+        _game.Clock.Set(new DateTime(2027, 3, 10, 9, 0, 0));
+        Assert.False(DataManager.isNewUser());
     }
 
     [Fact]

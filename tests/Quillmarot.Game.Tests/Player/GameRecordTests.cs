@@ -220,19 +220,45 @@ public sealed class GameRecordTests : IDisposable
     }
 
     [Fact]
-    public void Configurations_fall_back_to_the_packaged_ones()
+    public void A_stored_configuration_replaces_the_packaged_one()
     {
         var packaged = HttpDataManager.GetCommonConfig();
         Assert.Equal("formula", packaged.RewardType.type);
         HttpDataManager.saveCommConfig(new CommonConfig { RewardType = new() { type = "table" } });
         Assert.Equal("table", HttpDataManager.GetCommonConfig().RewardType.type);
-
-        _game.Prefs.SetString(HttpDataManager.KEY_COMM_CONFIG, "{broken");
-        _game.Prefs.SetString(HttpDataManager.KEY_REWARD_CONFIG, "{broken");
-        Assert.Equal("formula", HttpDataManager.GetCommonConfig().RewardType.type);
-        Assert.NotEmpty(HttpDataManager.GetRewardConfig().RewardPool.rewards);
-        Assert.Equal(4, HttpDataManager.GetLevelConfig().cycle.Count);
     }
+
+    public static TheoryData<string, string> StoredConfigurations => new()
+    {
+        // preference key, stored text that does not parse
+        { HttpDataManager.KEY_LEVEL_CONFIG, "{broken" },
+        { HttpDataManager.KEY_COMM_CONFIG, "{broken" },
+        { HttpDataManager.KEY_REWARD_CONFIG, "{broken" },
+        { HttpDataManager.KEY_LEVEL_CONFIG, "[1,2]" },
+        { HttpDataManager.KEY_LEVEL_CONFIG, "null" },
+        { HttpDataManager.KEY_LEVEL_CONFIG, "{\"cycle\":\"nine\"}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredConfigurations))]
+    public void A_corrupt_stored_configuration_falls_back_to_the_packaged_copy_with_one_log_line(string key, string stored)
+    {
+        var packaged = Read(key);
+        _game.Prefs.SetString(key, stored);
+        _game.Game.ClearLines();
+        Assert.Equal(packaged, Read(key));
+        var line = Assert.Single(_game.Game.Lines);
+        Assert.StartsWith("Error ", line);
+        Assert.Contains(key, line);
+        Assert.DoesNotContain('\n', line);
+    }
+
+    private static string Read(string key) => key switch
+    {
+        HttpDataManager.KEY_LEVEL_CONFIG => ProtocolJson.Serialize(HttpDataManager.GetLevelConfig()),
+        HttpDataManager.KEY_COMM_CONFIG => ProtocolJson.Serialize(HttpDataManager.GetCommonConfig()),
+        _ => ProtocolJson.Serialize(HttpDataManager.GetRewardConfig()),
+    };
 
     [Fact]
     public void The_log_in_record_reads_blank_until_one_is_stored()
