@@ -185,11 +185,7 @@ public abstract class ServerBehaviour : IAsyncLifetime
     {
         var host = await StartAsync();
         var game = Client(host);
-        var player = await game.LoginAsync("device-target");
-        var record = new GameInfo { level = 5, adCount = 2 };
-        await game.SaveAsync(record);
-        await game.SyncAsync("7.50");
-        await game.CacheWriteAsync("cache_mark_value", "incr", "1");
+        var stored = await SeedPlayerAsync(game, "device-target");
         var goodCookie = game.StoredCookie;
 
         var cases = MalformedRequests.All(goodCookie!);
@@ -205,11 +201,35 @@ public abstract class ServerBehaviour : IAsyncLifetime
             Assert.Equal(status, (int)envelope["code"]!);
         }
 
-        record.userId = player.user_id;
-        AssertSameJson(record, await game.RestoreAsync());
-        Assert.Equal("1", await game.CacheReadAsync("cache_mark_value"));
-        var after = await game.LoginAsync("device-target");
-        Assert.Equal((player.user_id, 7.50m), (after.user_id, after.money));
+        await AssertUnchangedAsync(game, "device-target", stored);
+    }
+
+    [SkippableFact]
+    public async Task ValuesNoGameSendsAreRefusedWithAReasonAndStoreNothing()
+    {
+        var host = await StartAsync();
+        var game = Client(host);
+        var stored = await SeedPlayerAsync(game, "device-values");
+
+        foreach (var (path, method, json, field) in ClientValueRefusals.Cases)
+        {
+            using var response = await game.SendRawAsync(method, path, TestSettings.Cipher.Encrypt(json));
+            var envelope = JsonNode.Parse(await response.Content.ReadAsStringAsync())!;
+            var message = (string)envelope["msg"]!;
+            Assert.True(response.StatusCode == HttpStatusCode.BadRequest, $"{json}: HTTP {(int)response.StatusCode} {message}");
+            Assert.Equal(400, (int)envelope["code"]!);
+            Assert.True(message.StartsWith(field + " ", StringComparison.Ordinal), $"{json}: \"{message}\" does not name {field}");
+        }
+
+        await AssertUnchangedAsync(game, "device-values", stored);
+
+        // What the game itself writes stays accepted: two decimals, zero, whole amounts, an empty puzzle list.
+        foreach (var money in (string[])["0.00", "5", "12.30", "12.300", "100000.99"])
+        {
+            Assert.Equal(decimal.Parse(money, System.Globalization.CultureInfo.InvariantCulture), (await game.SyncAsync(money)).money);
+        }
+        await game.SaveAsync(new GameInfo { level = 1, totalPuzzle = [], targetTime = "55.5" });
+        Assert.Empty((await game.RestoreAsync()).totalPuzzle);
     }
 
     [SkippableFact]
@@ -275,6 +295,26 @@ public abstract class ServerBehaviour : IAsyncLifetime
         (HttpMethod.Put, ApiPaths.SYN), (HttpMethod.Put, ApiPaths.DATA_SAVE), (HttpMethod.Post, ApiPaths.DATA_SAVE),
         (HttpMethod.Post, ApiPaths.DATA_CACHE), (HttpMethod.Get, ApiPaths.DATA_CACHE + "?key=k"), (HttpMethod.Delete, ApiPaths.DELETE),
     ];
+
+    /// <summary>Logs a player in and stores a record, a balance and a marker that refused requests must leave alone.</summary>
+    private static async Task<(LoginResponse Player, GameInfo Record)> SeedPlayerAsync(GameClient game, string deviceId)
+    {
+        var player = await game.LoginAsync(deviceId);
+        var record = new GameInfo { level = 5, adCount = 2 };
+        await game.SaveAsync(record);
+        await game.SyncAsync("7.50");
+        await game.CacheWriteAsync("cache_mark_value", "incr", "1");
+        record.userId = player.user_id;
+        return (player, record);
+    }
+
+    private static async Task AssertUnchangedAsync(GameClient game, string deviceId, (LoginResponse Player, GameInfo Record) stored)
+    {
+        AssertSameJson(stored.Record, await game.RestoreAsync());
+        Assert.Equal("1", await game.CacheReadAsync("cache_mark_value"));
+        var after = await game.LoginAsync(deviceId);
+        Assert.Equal((stored.Player.user_id, 7.50m), (after.user_id, after.money));
+    }
 
     private async Task<GameServerHost> StartAsync()
     {

@@ -26,6 +26,7 @@ public sealed class GameRecordEndpoints
     {
         var player = await _sessions.RequirePlayerAsync(context);
         var record = await _body.ReadAsync<GameInfo>(context);
+        GameRecordCheck.Require(record);
         record.userId = player;
         if (!await _store.SaveGameRecordAsync(player, ProtocolJson.Serialize(record), _calendar.NowMilliseconds, context.RequestAborted))
         {

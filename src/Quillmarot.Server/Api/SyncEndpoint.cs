@@ -3,7 +3,10 @@ using Quillmarot.Protocol;
 
 namespace Quillmarot.Server;
 
-/// <summary>Balance synchronisation: stores the balance and the other synchronised fields of the session's player.</summary>
+/// <summary>
+/// Balance synchronisation: stores the balance and the other synchronised fields of the session's
+/// player. Amounts and counters that are negative, and amounts with more than two decimals, are refused.
+/// </summary>
 public sealed class SyncEndpoint
 {
     private readonly IGameStore _store;
@@ -26,7 +29,7 @@ public sealed class SyncEndpoint
             MoneyToday: RequestFields.Money(request.money_today, "money_today", required: false),
             Coin: RequestFields.Whole(request.coin, "coin", required: false),
             CoinToday: RequestFields.Whole(request.coin_today, "coin_today", required: false),
-            RvCount: request.rv_count,
+            RvCount: RequestFields.Count(request.rv_count, "rv_count"),
             OpType: request.op_type);
         var record = await _store.SyncAsync(player, balance, context.RequestAborted) ?? throw new UnauthorizedException();
         await _body.WriteAsync(context, new BaseModel<SynResponse>(BaseModel<SynResponse>.SUCCESS, "success", record.ToSynResponse()));
