@@ -223,7 +223,7 @@ public sealed class HttpClient : SingletonGetComponent<HttpClient>
                 return false;
             }
         }
-        DebugUtil.Log(TAG, ReturnPrefix(method) + url + ">>返回值:" + text);
+        DebugUtil.Log(TAG, ReturnPrefix(method) + url + ">>返回值:" + LogMask.Secrets(text));
         return true;
     }
 

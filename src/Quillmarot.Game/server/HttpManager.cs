@@ -61,7 +61,8 @@ public sealed class HttpManager : Singleton<HttpManager>
                 {
                     ["account_id"] = user.user_id,
                     ["distinct_id"] = dot.DistinctId,
-                    ["device_id"] = deviceId,
+                    // The device id logs the player in: analytics gets its own id derived from it.
+                    ["device_id"] = dot.DeviceId,
                     ["channel"] = GameContext.ChannelName,
                     ["create_time_new"] = DataManager.getRegisterTime(),
                 });

@@ -23,6 +23,9 @@ public sealed class DotManager : Singleton<DotManager>
     /// <summary>The analytics service's id of this player ("" without the service).</summary>
     public string DistinctId => mAnalytics?.DistinctId ?? "";
 
+    /// <summary>The analytics service's id of this device: derived from the device id, never the id itself ("" without the service).</summary>
+    public string DeviceId => mAnalytics?.DeviceId ?? "";
+
     /// <summary>Connects the services the game runs with; either may be null.</summary>
     public void Bind(IAnalyticsSdk? analytics, IAttributionSdk? attribution)
     {

@@ -6,8 +6,9 @@ using Quillmarot.Engine.Platform;
 namespace Quillmarot.Sdk.Analytics;
 
 /// <summary>
-/// What the event log keeps between runs, in one JSON file of the data folder: the distinct id,
-/// the device id, the logged-in account id and the player's user properties. Saved whole, through
+/// What the event log keeps between runs, in one JSON file of the data folder (readable by this
+/// user only): the distinct id, the reported device id, the key it is derived with, the logged-in
+/// account id and the player's user properties. Saved whole, through
 /// a temporary file renamed over the old one, so a crash leaves the old or the new profile.
 /// </summary>
 internal sealed class AnalyticsProfile
@@ -23,7 +24,11 @@ internal sealed class AnalyticsProfile
 
     public string DistinctId { get; set; } = "";
 
+    /// <summary>The device id as analytics reports it (see <see cref="DeviceIdPseudonym"/>).</summary>
     public string DeviceId { get; set; } = "";
+
+    /// <summary>The key of <see cref="DeviceIdPseudonym"/>; made with the profile.</summary>
+    public byte[] IdKey { get; private set; } = [];
 
     public string? AccountId { get; set; }
 
@@ -40,6 +45,7 @@ internal sealed class AnalyticsProfile
                 profile.DistinctId = (string?)root["distinct_id"] ?? "";
                 profile.DeviceId = (string?)root["device_id"] ?? "";
                 profile.AccountId = (string?)root["account_id"];
+                profile.IdKey = ReadKey((string?)root["id_key"]);
                 if (root["user"] is JsonObject user)
                 {
                     root.Remove("user");
@@ -58,7 +64,23 @@ internal sealed class AnalyticsProfile
         {
             profile.DistinctId = Guid.NewGuid().ToString("N");
         }
+        if (profile.IdKey.Length != DeviceIdPseudonym.KEY_BYTES)
+        {
+            profile.IdKey = DeviceIdPseudonym.NewKey();
+        }
         return profile;
+    }
+
+    private static byte[] ReadKey(string? text)
+    {
+        try
+        {
+            return text is null ? [] : Convert.FromBase64String(text);
+        }
+        catch (FormatException)
+        {
+            return [];
+        }
     }
 
     public void Save()
@@ -68,6 +90,7 @@ internal sealed class AnalyticsProfile
             ["distinct_id"] = DistinctId,
             ["device_id"] = DeviceId,
             ["account_id"] = AccountId,
+            ["id_key"] = Convert.ToBase64String(IdKey),
             ["user"] = User.DeepClone(),
         };
         var temp = _path + ".tmp";

@@ -10,7 +10,9 @@ namespace Quillmarot.Sdk.Analytics;
 /// Our analytics service: every event and every user-property change becomes one JSON line of
 /// "analytics.jsonl" in the data folder (rotated past its size limit). Event lines carry the super
 /// properties merged with the event's own (the event's win on a clash). The player's user
-/// properties, distinct id, device id and account id are kept between runs. Safe from any thread.
+/// properties, distinct id, device id and account id are kept between runs. The device id it
+/// reports is a keyed hash of the application's (<see cref="DeviceIdPseudonym"/>), never the id
+/// itself, which logs the player in. Safe from any thread.
 /// <para>A line: {"type", "event" (track lines), "time", "distinct_id", "account_id", "device_id", "properties"}.
 /// Types: "track", "user_set", "user_set_once", "user_add", "login".</para>
 /// </summary>
@@ -38,7 +40,7 @@ public sealed class EventLog : IAnalyticsSdk, IDisposable
         _profile = AnalyticsProfile.Load(Path.Combine(options.DataFolder, EventLogOptions.ProfileFileName), options.Log);
         if (options.DeviceId is { Length: > 0 } deviceId)
         {
-            _profile.DeviceId = deviceId;
+            _profile.DeviceId = DeviceIdPseudonym.Of(deviceId, _profile.IdKey);
         }
         else if (_profile.DeviceId.Length == 0)
         {

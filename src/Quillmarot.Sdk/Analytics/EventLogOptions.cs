@@ -19,7 +19,10 @@ public sealed class EventLogOptions
     /// <summary>How many rotated files ("analytics.1.jsonl" …) are kept.</summary>
     public int KeepRotatedFiles { get; init; } = 5;
 
-    /// <summary>The device id to report (the application's); when null one is made and kept in the profile.</summary>
+    /// <summary>
+    /// The application's device id; the log reports only its keyed hash (<see cref="DeviceIdPseudonym"/>).
+    /// When null a random id is made and kept in the profile.
+    /// </summary>
     public string? DeviceId { get; init; }
 
     /// <summary>Wall clock for event times.</summary>

@@ -6,6 +6,7 @@ using Quillmarot.Game.Gameplay;
 using Quillmarot.Game.Tests.Fixtures;
 using Quillmarot.Game.Tests.Framework;
 using Quillmarot.Protocol;
+using Quillmarot.Sdk.Analytics;
 using Quillmarot.Sdk.Hosting;
 using HttpClient = Quillmarot.Game.Server.HttpClient;
 
@@ -86,6 +87,30 @@ public sealed class LoadingSceneTests : IDisposable
         Assert.Contains(events, l => l.Contains("\"event\":\"start\"", StringComparison.Ordinal));
         Assert.False(Config.Instance!.m_First);
         Assert.Equal(1, _game.World.Platform.Preferences.GetInt(Config.KEY_FIRST));
+    }
+
+    [Fact]
+    public async Task A_session_leaves_neither_the_device_id_nor_the_session_cookie_in_the_analytics_files_or_the_log()
+    {
+        await using var server = await LiveServer.StartAsync();
+        Boot(server.BaseUrl);
+        Assert.True(RunUntil(() => GameStatus.Read(_game.World).Scene == "Scene_Main"));
+        RunSeconds(1f);
+        _sdks.Analytics.TrackAppEnd();
+
+        var deviceId = _game.World.Platform.Application.DeviceId;
+        var token = _game.World.Platform.Preferences.GetString(HttpClient.KEY_COOKIE).Split(';')[0].Split('=')[1];
+        Assert.True(token.Length > 20, token);
+        var folder = _game.World.Platform.Application.DataFolderPath;
+        var analytics = File.ReadAllText(Path.Combine(folder, EventLogOptions.LogFileName)) + File.ReadAllText(Path.Combine(folder, EventLogOptions.ProfileFileName));
+        var log = string.Join("\n", _game.Lines);
+        Assert.Contains("\"device_id\":\"" + _sdks.Analytics.DeviceId + "\"", analytics, StringComparison.Ordinal);
+        Assert.Contains("lw/auth", log, StringComparison.Ordinal);
+        foreach (var secret in (string[])[deviceId, token])
+        {
+            Assert.DoesNotContain(secret, analytics, StringComparison.Ordinal);
+            Assert.DoesNotContain(secret, log, StringComparison.Ordinal);
+        }
     }
 
     [Fact]

@@ -41,7 +41,13 @@ public sealed class EventLogTests : IDisposable
         Assert.Equal("track", pass.GetProperty("type").GetString());
         Assert.Equal("level_pass", pass.GetProperty("event").GetString());
         Assert.Equal("2026-03-04 23:59:58.250", pass.GetProperty("time").GetString());
-        Assert.Equal("dev-1", pass.GetProperty("device_id").GetString());
+        // The device id logs the player in: lines carry a keyed hash of it, the same on every line.
+        var reported = pass.GetProperty("device_id").GetString()!;
+        Assert.Equal(32, reported.Length);
+        Assert.NotEqual("dev-1", reported);
+        Assert.Equal(reported, lines[1].GetProperty("device_id").GetString());
+        Assert.DoesNotContain("dev-1", File.ReadAllText(_folder.File(EventLogOptions.LogFileName)), StringComparison.Ordinal);
+        Assert.DoesNotContain("dev-1", File.ReadAllText(_folder.File(EventLogOptions.ProfileFileName)), StringComparison.Ordinal);
         Assert.Equal(32, pass.GetProperty("distinct_id").GetString()!.Length);
         var p = pass.GetProperty("properties");
         Assert.Equal(5, p.GetProperty("level").GetInt32());
@@ -129,10 +135,20 @@ public sealed class EventLogTests : IDisposable
             Assert.Equal("acc-7", log.AccountId);
             log.Track("after", null);
         }
+        string reported;
         using (var log = Open("app-device"))
         {
             Assert.Equal(distinct, log.DistinctId);
-            Assert.Equal("app-device", log.DeviceId);
+            reported = log.DeviceId;
+            Assert.NotEqual("app-device", reported);
+        }
+        using (var log = Open("app-device"))
+        {
+            Assert.Equal(reported, log.DeviceId);
+        }
+        using (var log = Open("other-device"))
+        {
+            Assert.NotEqual(reported, log.DeviceId);
         }
         var after = Lines().Single(l => l.TryGetProperty("event", out var e) && e.GetString() == "after");
         Assert.Equal("acc-7", after.GetProperty("account_id").GetString());

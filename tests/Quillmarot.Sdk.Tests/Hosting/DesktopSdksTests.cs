@@ -41,7 +41,8 @@ public sealed class DesktopSdksTests
             Assert.Equal(["rv"], closed.Of("closed"));
 
             var analytics = sdks.Set.Analytics!;
-            Assert.Equal(app.DeviceId, analytics.DeviceId);
+            Assert.Equal(32, analytics.DeviceId.Length);
+            Assert.NotEqual(app.DeviceId, analytics.DeviceId);
             analytics.EnableAutoTrack();
 
             var attribution = sdks.Set.Attribution!;
