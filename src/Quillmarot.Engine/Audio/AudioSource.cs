@@ -32,6 +32,14 @@ public sealed class AudioSource : Component
         set => _volume = Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>
+    /// How many times the source's clip has played to its natural end (a stop, a restart or a loop
+    /// wrapping round does not count; one-shots never do). Watchers compare it with what they saw last.
+    /// </summary>
+    public int playedToEndCount { get; private set; }
+
+    internal void NotePlayedToEnd() => playedToEndCount++;
+
     /// <summary>Playing its clip and not paused (one-shots do not count).</summary>
     public bool isPlaying => _voice is { Active: true, Paused: false };
 

@@ -134,6 +134,10 @@ public sealed class AudioSystem : IWorldSystem
                     else
                     {
                         Stop(voice);
+                        if (!voice.OneShot)
+                        {
+                            voice.Owner.NotePlayedToEnd();
+                        }
                         continue;
                     }
                 }

@@ -48,7 +48,7 @@ public static class AudioExtend
     {
         var driver = source.GetEventDriver();
         driver.onUpdate = callback;
-        driver.audioSource = source;
+        driver.Watch(source);
         return source;
     }
 
@@ -56,7 +56,7 @@ public static class AudioExtend
     {
         var driver = source.GetEventDriver();
         driver.onComplete = callback;
-        driver.audioSource = source;
+        driver.Watch(source);
         return source;
     }
 }

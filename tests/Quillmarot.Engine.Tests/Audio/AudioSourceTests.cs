@@ -35,9 +35,11 @@ public class AudioSourceTests
         host.Step(19);
         Assert.True(source.isPlaying);
         Assert.Equal(29 * Frame, source.time, 0.0001f);
+        Assert.Equal(0, source.playedToEndCount);
         host.Step(2);
         Assert.False(source.isPlaying);
         Assert.Equal(0f, source.time);
+        Assert.Equal(1, source.playedToEndCount);
         var system = host.World.GetSystem<AudioSystem>()!;
         Assert.True(system.Output.IsSilent);
         Assert.Empty(system.Voices);
@@ -54,9 +56,11 @@ public class AudioSourceTests
         Assert.True(source.isPlaying);
         Assert.InRange(source.time, 0f, 0.3f);
         Assert.Equal((1f - Frame) % 0.3f, source.time, 0.02f);
+        Assert.Equal(0, source.playedToEndCount);
         source.loop = false;
         host.StepSeconds(0.31f);
         Assert.False(source.isPlaying);
+        Assert.Equal(1, source.playedToEndCount);
     }
 
     [Fact]
@@ -97,6 +101,7 @@ public class AudioSourceTests
         host.StepSeconds(0.2f);
         Assert.Single(system.Voices);
         Assert.True(source.isPlaying);
+        Assert.Equal(0, source.playedToEndCount);
     }
 
     [Fact]

@@ -94,23 +94,60 @@ public sealed class AudioTests : IDisposable
         Assert.True(fractions.SequenceEqual(fractions.Order()));
     }
 
-    [Fact]
-    public void The_event_driver_reports_the_end_when_the_position_reaches_the_clip_length_and_no_progress_once_stopped()
+    public enum Ending
+    {
+        PlaysToTheEnd,
+        PlaysToTheEndTwice,
+        SeekedToTheEnd,
+        StoppedHalfway,
+        Looping,
+        ObjectSwitchedOff,
+    }
+
+    [Theory]
+    [InlineData(Ending.PlaysToTheEnd, 1)]
+    [InlineData(Ending.PlaysToTheEndTwice, 2)]
+    [InlineData(Ending.SeekedToTheEnd, 1)]
+    [InlineData(Ending.StoppedHalfway, 0)]
+    [InlineData(Ending.Looping, 0)]
+    [InlineData(Ending.ObjectSwitchedOff, 0)]
+    public void The_event_driver_reports_each_natural_end_of_the_clip_once(Ending ending, int expected)
     {
         var target = _game.World.CreateObject("Target");
         var updates = 0;
         var completions = 0;
         var source = target.GetAudio(false).SetClip("btn").OnUpdate((_, _) => updates++).OnComplete(() => completions++);
+        source.playOnAwake = false;
+        source.loop = ending == Ending.Looping;
+        var clipFrames = (int)Math.Ceiling(source.clip!.length * 60f);
         source.Play();
         _game.Step(2);
-        Assert.Equal(0, completions);
-        source.time = source.clip!.length;
-        _game.Step();
-        Assert.Equal(1, completions);
-        source.Stop();
+        switch (ending)
+        {
+            case Ending.SeekedToTheEnd:
+                source.time = source.clip.length;
+                break;
+            case Ending.StoppedHalfway:
+                _game.Step(clipFrames / 2);
+                source.Stop();
+                break;
+            case Ending.ObjectSwitchedOff:
+                target.SetActive(false);
+                break;
+        }
+        _game.Step(clipFrames * 3 + 5);
+        if (ending == Ending.PlaysToTheEndTwice)
+        {
+            Assert.Equal(1, completions);
+            source.Play();
+            _game.Step(clipFrames + 5);
+        }
+        Assert.Equal(expected, completions);
+        Assert.Equal(ending == Ending.Looping, source.isPlaying);
         var seen = updates;
+        source.Stop();
         _game.Step(3);
         Assert.Equal(seen, updates);
-        Assert.Equal(1, completions);
+        Assert.Equal(expected, completions);
     }
 }
