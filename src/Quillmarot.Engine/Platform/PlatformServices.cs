@@ -16,14 +16,14 @@ public sealed class PlatformServices : IDisposable
 
     public ApplicationServices Application { get; }
 
-    /// <summary>Services rooted in a data folder, with the process launcher for addresses.</summary>
-    public static PlatformServices Create(string dataFolder, Log log)
+    /// <summary>Services rooted in a data folder; addresses open through <paramref name="launcher"/>, else the process launcher.</summary>
+    public static PlatformServices Create(string dataFolder, Log log, IUrlLauncher? launcher = null)
     {
         DataFolder.Ensure(dataFolder, log);
         return new PlatformServices(
             new Preferences(dataFolder, log),
             new WebRequests(log),
-            new ApplicationServices(dataFolder, log, new ProcessUrlLauncher(log)));
+            new ApplicationServices(dataFolder, log, launcher ?? new ProcessUrlLauncher(log)));
     }
 
     public void Dispose() => Web.Dispose();

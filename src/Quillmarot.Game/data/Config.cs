@@ -88,16 +88,26 @@ public sealed class Config : SingletonGetComponent<Config>, IMsgSender
 
     // Stored settings and flags.
 
+    /// <summary>True while the music is off; a change is stored and heard at once.</summary>
     public bool isMusicMute
     {
         get => Prefs.GetInt(KEY_MUSIC, 1) == 0;
-        set => Prefs.SetInt(KEY_MUSIC, value ? 0 : 1);
+        set
+        {
+            Prefs.SetInt(KEY_MUSIC, value ? 0 : 1);
+            AudioExtend.ApplySwitches(World);
+        }
     }
 
+    /// <summary>True while sound effects are off; a change is stored and heard at once.</summary>
     public bool isAudioMute
     {
         get => Prefs.GetInt(KEY_AUDIO, 1) == 0;
-        set => Prefs.SetInt(KEY_AUDIO, value ? 0 : 1);
+        set
+        {
+            Prefs.SetInt(KEY_AUDIO, value ? 0 : 1);
+            AudioExtend.ApplySwitches(World);
+        }
     }
 
     /// <summary>True while vibration is on.</summary>

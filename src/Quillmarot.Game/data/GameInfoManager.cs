@@ -122,6 +122,7 @@ public sealed class GameInfoManager : Singleton<GameInfoManager>
         HttpDataManager.saveGameInfo(record, true);
     }
 
-    private static decimal ParseDecimal(string text) =>
+    /// <summary>A stored decimal text of the record; 0 when it does not parse.</summary>
+    internal static decimal ParseDecimal(string text) =>
         decimal.TryParse(text, NumberStyles.Number, CultureInfo.InvariantCulture, out var value) ? value : 0m;
 }

@@ -28,6 +28,25 @@ public static class AudioExtend
 
     public static AudioSource GetAudio(this Transform target, bool isbgSource) => target.gameObject.GetAudio(isbgSource);
 
+    /// <summary>
+    /// Applies the switches to every source sounding now, so a change is heard at once: the music
+    /// switch to the background music's source, the sound-effect switch to every other one.
+    /// </summary>
+    public static void ApplySwitches(World world)
+    {
+        var voices = world.GetSystem<AudioSystem>()?.Voices;
+        if (voices is null)
+        {
+            return;
+        }
+        var music = BgMusic.Instance?.gameObject;
+        foreach (var voice in voices)
+        {
+            var owner = voice.Owner;
+            owner.mute = ReferenceEquals(owner.gameObject, music) ? isOpenBg : isOpenSound;
+        }
+    }
+
     /// <summary>Makes the clip "Audio/" + <paramref name="clip"/> the source's clip; a missing clip leaves the previous one.</summary>
     public static AudioSource SetClip(this AudioSource source, string clip) =>
         source.SetClip(source.World.Resources.Load<AudioClip>(ClipFolder + clip));

@@ -22,7 +22,15 @@ public sealed class AndroidM : Singleton<AndroidM>
 
     public void requestPermission() => Call("requestPermission");
 
-    public void vibrator() => Call("vibrator", VIBRATE_LENGTH);
+    /// <summary>A short vibration, unless the player switched vibration off.</summary>
+    public void vibrator()
+    {
+        if (Config.Instance is { isShock: false })
+        {
+            return;
+        }
+        Call("vibrator", VIBRATE_LENGTH);
+    }
 
     /// <summary>Hands the downloaded update package to the native installer with the package name.</summary>
     public void InstallApk()

@@ -28,10 +28,11 @@ internal sealed class PlayerGame : IDisposable
     public static readonly BuildSettings Settings =
         BuildSettings.Load(Path.Combine(AppContext.BaseDirectory, "content", "settings.json"), _ => null);
 
-    public PlayerGame(DateTime? now = null, string? serverUrl = null)
+    /// <param name="dataFolder">The data folder to run on (a later game on the same folder is a restart); a fresh one when null.</param>
+    public PlayerGame(DateTime? now = null, string? serverUrl = null, string? dataFolder = null)
     {
         Clock = new ManualClock(now ?? new DateTime(2026, 3, 10, 12, 0, 0));
-        Game = new TestGame(clock: Clock);
+        Game = new TestGame(clock: Clock, dataFolder: dataFolder);
         RewardManager.ResetForTests(1234);
         AesCbcUtil.Configure(Settings);
         Services = World.CreateObject("Services");

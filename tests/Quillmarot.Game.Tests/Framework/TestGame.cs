@@ -17,7 +17,9 @@ internal sealed class TestGame : IDisposable
 
     /// <param name="contentFiles">Extra packaged files (path below the content folder → text), laid over a copy of the real content.</param>
     /// <param name="register">Extra registrations, such as test scenes and panels.</param>
-    public TestGame(IDictionary<string, string>? contentFiles = null, IClock? clock = null, Action<ComponentRegistry>? register = null)
+    /// <param name="dataFolder">The data folder to run on (a later run on the same folder is a restart); a fresh one when null.</param>
+    public TestGame(IDictionary<string, string>? contentFiles = null, IClock? clock = null, Action<ComponentRegistry>? register = null,
+        string? dataFolder = null)
     {
         var registry = ComponentRegistry.CreateDefault();
         GameComponents.Register(registry);
@@ -41,12 +43,23 @@ internal sealed class TestGame : IDisposable
                 File.WriteAllText(full, text);
             }
         }
-        Host = new HeadlessHost(new HeadlessOptions { Registry = registry, Log = log, Clock = clock, ContentRoot = _contentFolder });
+        Host = new HeadlessHost(new HeadlessOptions
+        {
+            Registry = registry,
+            Log = log,
+            Clock = clock,
+            ContentRoot = _contentFolder,
+            DataFolder = dataFolder,
+            UrlLauncher = Links,
+        });
         World.MakeCurrent();
         MsgDispatcher.CancelLogicMsg();
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The web and mail addresses the game opened (none reaches a real browser).</summary>
+    public RecordingLauncher Links { get; } = new();
 
     public World World => Host.World;
 

@@ -34,7 +34,7 @@ public sealed class HeadlessHost : IDisposable
                 _ownedFolder = folder;
             }
             DataFolder = folder;
-            World.Platform = PlatformServices.Create(folder, World.Log);
+            World.Platform = PlatformServices.Create(folder, World.Log, options.UrlLauncher);
         }
     }
 

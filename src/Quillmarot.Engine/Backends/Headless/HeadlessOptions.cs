@@ -18,6 +18,9 @@ public sealed class HeadlessOptions
 
     public string? ContentRoot { get; init; }
 
+    /// <summary>Where web and mail addresses go; the desktop's opener when null.</summary>
+    public IUrlLauncher? UrlLauncher { get; init; }
+
     public ComponentRegistry? Registry { get; init; }
 
     /// <summary>Game seconds per frame.</summary>
