@@ -312,36 +312,22 @@ public sealed class PanelMgr : Singleton<PanelMgr>
         return tween;
     }
 
-    /// <summary>Plays the tween that ends the style: opening calls <see cref="PanelBase.OnShowed"/>, closing destroys the panel.</summary>
-    private void Play(UITweener tween, PanelBase panel, bool isOpen)
-    {
-        tween.duration = panel.OpenDuration;
-        tween.onFinished = isOpen ? panel.OnShowed : () => DestroyPanel(panel.type);
-        if (isOpen)
-        {
-            tween.PlayForward();
-        }
-        else
-        {
-            tween.PlayReverse();
-        }
-    }
-
     /// <summary>
-    /// Plays a second tween of the same style beside the first. It starts directly, without the
-    /// complete-all of a play request, which would end the first tween at once.
+    /// Plays the tween that ends the style: opening calls <see cref="PanelBase.OnShowed"/>, closing
+    /// destroys the panel. A panel closed while it opens (or opened while it closes) turns round from
+    /// where it is, and only the latest request's ending runs.
     /// </summary>
-    private static void PlayAlong(UITweener tween, PanelBase panel, bool isOpen)
+    private void Play(UITweener tween, PanelBase panel, bool isOpen) =>
+        Run(tween, panel, isOpen, isOpen ? panel.OnShowed : () => DestroyPanel(panel.type));
+
+    /// <summary>Plays a second tween of the same style beside the first, turning round with it.</summary>
+    private static void PlayAlong(UITweener tween, PanelBase panel, bool isOpen) => Run(tween, panel, isOpen, static () => { });
+
+    /// <summary>Runs one tween of a style; it does not complete the game's other tweens, which would end its partner at once.</summary>
+    private static void Run(UITweener tween, PanelBase panel, bool isOpen, Action finished)
     {
         tween.duration = panel.OpenDuration;
-        tween.onFinished = static () => { };
-        if (isOpen)
-        {
-            tween.PlayForwardDelay();
-        }
-        else
-        {
-            tween.PlayReverseDelay();
-        }
+        tween.onFinished = finished;
+        tween.PlayOrTurn(isOpen);
     }
 }

@@ -16,5 +16,5 @@ public sealed class TweenAlpha : ValueTweener<float>
         set => Group.alpha = value;
     }
 
-    protected override ValueTween<float> TweenTo(float end, bool once) => Group.FadeTo(end, duration);
+    protected override ValueTween<float> TweenTo(float end, float seconds, bool once) => Group.FadeTo(end, seconds);
 }

@@ -12,7 +12,7 @@ public sealed class TweenPosition : ValueTweener<Vector3>
         set => transform.localPosition = value;
     }
 
-    protected override ValueTween<Vector3> TweenTo(Vector3 end, bool once) => transform.MoveLocalTo(end, duration);
+    protected override ValueTween<Vector3> TweenTo(Vector3 end, float seconds, bool once) => transform.MoveLocalTo(end, seconds);
 
     protected override Vector3 RestartValue(Vector3 start) => from;
 }

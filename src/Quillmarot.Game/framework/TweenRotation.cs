@@ -16,8 +16,8 @@ public sealed class TweenRotation : ValueTweener<Vector3>
         set => transform.localEulerAngles = value;
     }
 
-    protected override ValueTween<Vector3> TweenTo(Vector3 end, bool once) =>
-        transform.RotateLocalTo(end, duration, once ? RotateMode.FullAngles : RotateMode.Shortest);
+    protected override ValueTween<Vector3> TweenTo(Vector3 end, float seconds, bool once) =>
+        transform.RotateLocalTo(end, seconds, once ? RotateMode.FullAngles : RotateMode.Shortest);
 
     protected override Vector3 RestartValue(Vector3 start) => from;
 }

@@ -16,5 +16,5 @@ public sealed class TweenScale : ValueTweener<Vector3>
 
     protected override bool PingPongAllowed => isOpenPingpong;
 
-    protected override ValueTween<Vector3> TweenTo(Vector3 end, bool once) => transform.ScaleTo(end, duration);
+    protected override ValueTween<Vector3> TweenTo(Vector3 end, float seconds, bool once) => transform.ScaleTo(end, seconds);
 }

@@ -65,6 +65,16 @@ public abstract class UITweener : Component
     /// <summary>Activates the object and plays the style from the end value to the start value.</summary>
     public abstract void PlayReverseDelay();
 
+    /// <summary>
+    /// Plays one <see cref="TweenStyle.Once"/> pass toward the end value (forward) or the start value,
+    /// without completing the game's other tweens, then calls the <see cref="onFinished"/> set at the
+    /// latest call. A pass of this component that still runs is turned round: stopped where it is,
+    /// without its callback, and the new pass runs from there for as long as the stopped one had run
+    /// (a pass already heading for the same value just runs on). Otherwise the pass starts from the
+    /// other value, as a play does.
+    /// </summary>
+    public abstract void PlayOrTurn(bool isForward);
+
     /// <summary>The start value becomes the property's current value.</summary>
     public abstract void StartValue();
 

@@ -18,9 +18,12 @@ public abstract class ValueTweener<T> : UITweener where T : struct
     /// <summary>The animated property.</summary>
     protected abstract T Value { get; set; }
 
-    /// <summary>A running tween of the property to <paramref name="end"/> over <see cref="UITweener.duration"/>.</summary>
+    private ValueTween<T>? _once;
+    private Action? _onceFinished;
+
+    /// <summary>A running tween of the property to <paramref name="end"/> over <paramref name="seconds"/>.</summary>
     /// <param name="once">The pass is a <see cref="TweenStyle.Once"/> pass.</param>
-    protected abstract ValueTween<T> TweenTo(T end, bool once);
+    protected abstract ValueTween<T> TweenTo(T end, float seconds, bool once);
 
     /// <summary>Where a loop starts over and a there-and-back pass returns, given the start of the play call.</summary>
     protected virtual T RestartValue(T start) => start;
@@ -40,6 +43,28 @@ public abstract class ValueTweener<T> : UITweener where T : struct
         PlayStyle(to, from);
     }
 
+    public override void PlayOrTurn(bool isForward)
+    {
+        gameObject.SetActive(true);
+        _onceFinished = onFinished;
+        var end = isForward ? to : from;
+        if (_once is { IsActive: true } running)
+        {
+            if (EqualityComparer<T>.Default.Equals(running.EndValue, end))
+            {
+                return;
+            }
+            var seconds = Math.Min(running.Elapsed, duration);
+            running.Kill();
+            _once = Pass(end, seconds, true);
+        }
+        else
+        {
+            _once = PassFrom(isForward ? from : to, end, true);
+        }
+        _once.OnComplete(() => _onceFinished?.Invoke());
+    }
+
     public override void StartValue() => from = Value;
 
     public override void EndValue() => to = Value;
@@ -49,7 +74,7 @@ public abstract class ValueTweener<T> : UITweener where T : struct
         switch (style)
         {
             case TweenStyle.Once:
-                PassFrom(start, end, true).OnComplete(() => onFinished?.Invoke());
+                _once = PassFrom(start, end, true).OnComplete(() => onFinished?.Invoke());
                 break;
             case TweenStyle.Loop:
                 Loop(start, end);
@@ -86,8 +111,10 @@ public abstract class ValueTweener<T> : UITweener where T : struct
     private ValueTween<T> PassFrom(T start, T end, bool once)
     {
         Value = start;
-        return Pass(end, once).SetStart(start);
+        return Pass(end, duration, once).SetStart(start);
     }
 
-    private ValueTween<T> Pass(T end, bool once) => TweenTo(end, once).SetEase(ease);
+    private ValueTween<T> Pass(T end, bool once) => Pass(end, duration, once);
+
+    private ValueTween<T> Pass(T end, float seconds, bool once) => TweenTo(end, seconds, once).SetEase(ease);
 }

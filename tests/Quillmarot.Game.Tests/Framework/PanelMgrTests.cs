@@ -223,6 +223,88 @@ public sealed class PanelMgrTests : IDisposable
         Assert.False(Panels.isShowPanel(PanelName.Panel_Red));
     }
 
+    /// <summary>Every show style that opens and closes with tweens.</summary>
+    public static TheoryData<PanelMgr.PanelShowStyle> TweenedStyles =>
+    [
+        PanelMgr.PanelShowStyle.CenterScaleBigNomal,
+        PanelMgr.PanelShowStyle.UpToSlide,
+        PanelMgr.PanelShowStyle.DownToSlide,
+        PanelMgr.PanelShowStyle.LeftToSlide,
+        PanelMgr.PanelShowStyle.RightToSlide,
+        PanelMgr.PanelShowStyle.SomeplaceToSlide,
+    ];
+
+    /// <summary>How far the style has brought the panel in: 0 at its start value, 1 fully open.</summary>
+    private static float Progress(PanelBase panel, PanelMgr.PanelShowStyle style) => style switch
+    {
+        PanelMgr.PanelShowStyle.UpToSlide or PanelMgr.PanelShowStyle.DownToSlide => 1f - MathF.Abs(panel.transform.localPosition.Y) / 1000f,
+        PanelMgr.PanelShowStyle.LeftToSlide or PanelMgr.PanelShowStyle.RightToSlide => 1f - MathF.Abs(panel.skinTrs!.localPosition.X) / 1000f,
+        _ => panel.transform.localScale.X,
+    };
+
+    /// <summary>Steps frame by frame for <paramref name="seconds"/>, collecting the panel's progress after each frame while it exists.</summary>
+    private static List<float> Watch(TestGame game, PanelBase panel, PanelMgr.PanelShowStyle style, float seconds)
+    {
+        var seen = new List<float>();
+        for (var frame = 0; frame < (int)(seconds * 60f); frame++)
+        {
+            game.Step();
+            if (!panel.gameObject.IsDestroyed)
+            {
+                seen.Add(Progress(panel, style));
+            }
+        }
+        return seen;
+    }
+
+    [Theory]
+    [MemberData(nameof(TweenedStyles))]
+    public void Closing_during_the_opening_tween_turns_the_panel_back_from_where_it_is_then_destroys_it(PanelMgr.PanelShowStyle style)
+    {
+        using var game = Make(style, PanelMgr.PanelMaskSytle.None);
+        Panels.ShowPanel(PanelName.Panel_Red, []);
+        var panel = Panels.panels[PanelName.Panel_Red];
+        Watch(game, panel, style, 0.25f);
+        var halfway = Progress(panel, style);
+        Assert.InRange(halfway, 0.05f, 0.95f);
+
+        Panels.HidePanel(PanelName.Panel_Red);
+        Assert.True(Panels.isShowPanel(PanelName.Panel_Red));
+        var closing = Watch(game, panel, style, 0.6f);
+        Assert.True(closing.Count > 3, "the panel was destroyed without a closing tween");
+        Assert.All(closing, p => Assert.True(p <= halfway + 0.001f, $"jumped to {p} from {halfway}"));
+        Assert.True(closing.Zip(closing.Skip(1)).All(pair => pair.Second <= pair.First + 0.001f), "the closing went back and forth");
+        Assert.False(Panels.isShowPanel(PanelName.Panel_Red));
+        Assert.True(panel.gameObject.IsDestroyed);
+        Assert.DoesNotContain("Panel_Red.OnShowed", _log);
+        Assert.Single(_log, l => l == "Panel_Red.OnHideDone");
+    }
+
+    [Theory]
+    [MemberData(nameof(TweenedStyles))]
+    public void Reopening_during_the_closing_tween_turns_the_panel_round_and_shows_it_once(PanelMgr.PanelShowStyle style)
+    {
+        using var game = Make(style, PanelMgr.PanelMaskSytle.None);
+        Panels.ShowPanel(PanelName.Panel_Red, []);
+        var panel = Panels.panels[PanelName.Panel_Red];
+        Watch(game, panel, style, 0.6f);
+        Assert.Single(_log, l => l == "Panel_Red.OnShowed");
+
+        Panels.HidePanel(PanelName.Panel_Red);
+        Watch(game, panel, style, 0.25f);
+        var halfway = Progress(panel, style);
+        Assert.InRange(halfway, 0.05f, 0.95f);
+        _log.Clear();
+        Panels.ShowPanel(PanelName.Panel_Red, [7]);
+        var reopening = Watch(game, panel, style, 0.8f);
+        Assert.Equal(["Panel_Red.OnInit", "Panel_Red.OnShowing:Panel:mask", "Panel_Red.OnShowed"], _log);
+        Assert.All(reopening, p => Assert.True(p >= halfway - 0.001f, $"jumped back to {p} from {halfway}"));
+        Assert.Equal(1f, Progress(panel, style), 0.001f);
+        Assert.True(Panels.isShowPanel(PanelName.Panel_Red));
+        Assert.Same(panel, Panels.panels[PanelName.Panel_Red]);
+        Assert.Equal([7], panel.panelArgs);
+    }
+
     [Fact]
     public void Queued_mode_keeps_one_request_per_panel_and_opens_the_oldest_when_the_open_one_goes()
     {
