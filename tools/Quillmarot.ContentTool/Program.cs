@@ -3,6 +3,8 @@ using Quillmarot.ContentTool;
 // Generates packaged content into the content folder: `dotnet run --project tools/Quillmarot.ContentTool -- VERB [--content DIR]`.
 var verbs = new Dictionary<string, Action<string>>(StringComparer.Ordinal)
 {
+    ["backgrounds"] = folder => new BackgroundGenerator(folder).Run(),
+    ["hits"] = folder => new HitSoundGenerator(folder).Run(),
     ["sounds"] = folder => new SoundGenerator(folder).Run(),
     ["ui"] = folder => new UiSpriteGenerator(folder).Run(),
     ["voices"] = folder => new VoiceLineGenerator(folder).Run(),

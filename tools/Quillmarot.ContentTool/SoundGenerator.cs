@@ -2,7 +2,7 @@ namespace Quillmarot.ContentTool;
 
 /// <summary>
 /// The interface sounds under "Audio/": the button click "btn" and the two looping background
-/// tracks "bkg" and "bkg1". Everything is synthesised, the same on every run, and normalised to one
+/// tracks "bkg" and "bkg1" (the play sounds are <see cref="HitSoundGenerator"/>'s). Everything is synthesised, the same on every run, and normalised to one
 /// loudness (the game plays music at half volume).
 /// </summary>
 public sealed class SoundGenerator
@@ -12,20 +12,20 @@ public sealed class SoundGenerator
     /// <summary>Root-mean-square level every clip is brought to.</summary>
     private const float TargetRms = 0.16f;
 
-    private readonly string _audioFolder;
+    private readonly string _contentFolder;
 
     public SoundGenerator(string contentFolder)
     {
-        _audioFolder = Path.Combine(contentFolder, "Audio");
+        _contentFolder = contentFolder;
     }
 
     public void Run()
     {
-        Save("btn", Click());
+        Save(_contentFolder, "btn", Click());
         // Happy C major: C, A minor, F, G.
-        Save("bkg", Track(bpm: 120, chords: [(48, false), (45, true), (41, false), (43, false)], melody: [0, 2, 4, 2, 5, 4, 2, 4], seed: 0));
+        Save(_contentFolder, "bkg", Track(bpm: 120, chords: [(48, false), (45, true), (41, false), (43, false)], melody: [0, 2, 4, 2, 5, 4, 2, 4], seed: 0));
         // Brighter F major turn: F, G, E minor, A minor.
-        Save("bkg1", Track(bpm: 120, chords: [(41, false), (43, false), (40, true), (45, true)], melody: [4, 2, 0, 2, 4, 5, 7, 5], seed: 1));
+        Save(_contentFolder, "bkg1", Track(bpm: 120, chords: [(41, false), (43, false), (40, true), (45, true)], melody: [4, 2, 0, 2, 4, 5, 7, 5], seed: 1));
     }
 
     /// <summary>A short bright tick: a falling high tone with a tiny noise transient.</summary>
@@ -88,15 +88,28 @@ public sealed class SoundGenerator
         return synth.Samples;
     }
 
-    /// <summary>Brings a clip to the common loudness, limiting the peaks softly.</summary>
+    /// <summary>
+    /// Brings a clip to the common loudness, limiting the peaks softly. Loudness is the
+    /// root-mean-square level of its loudest quarter second (the whole clip when shorter), so a hit
+    /// with a long quiet tail sounds as loud as a short click, and music as loud as both.
+    /// </summary>
     public static float[] Normalise(float[] samples)
     {
-        double sum = 0;
-        foreach (var s in samples)
+        var window = Math.Min(samples.Length, SampleRate / 4);
+        double sum = 0, loudest = 0;
+        for (var i = 0; i < samples.Length; i++)
         {
-            sum += s * (double)s;
+            sum += samples[i] * (double)samples[i];
+            if (i >= window)
+            {
+                sum -= samples[i - window] * (double)samples[i - window];
+            }
+            if (i >= window - 1)
+            {
+                loudest = Math.Max(loudest, sum);
+            }
         }
-        var rms = Math.Sqrt(sum / Math.Max(1, samples.Length));
+        var rms = Math.Sqrt(loudest / Math.Max(1, window));
         var gain = rms > 0 ? TargetRms / rms : 1;
         var result = new float[samples.Length];
         for (var i = 0; i < samples.Length; i++)
@@ -107,9 +120,10 @@ public sealed class SoundGenerator
         return result;
     }
 
-    private void Save(string name, float[] samples)
+    /// <summary>Writes "Audio/NAME.wav" under the content folder, normalised.</summary>
+    public static void Save(string contentFolder, string name, float[] samples)
     {
-        var path = Path.Combine(_audioFolder, name + ".wav");
+        var path = Path.Combine(contentFolder, "Audio", name + ".wav");
         WavFile.Write(path, Normalise(samples), SampleRate);
         Console.WriteLine("wrote " + path);
     }

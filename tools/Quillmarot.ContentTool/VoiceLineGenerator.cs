@@ -15,21 +15,18 @@ public sealed class VoiceLineGenerator
         ("newbie_voiceover", "Welcome! Tap to fire, and knock them all down!"),
     ];
 
-    private readonly string _audioFolder;
+    private readonly string _contentFolder;
 
     public VoiceLineGenerator(string contentFolder)
     {
-        _audioFolder = Path.Combine(contentFolder, "Audio");
+        _contentFolder = contentFolder;
     }
 
     public void Run()
     {
         foreach (var (name, text) in Lines)
         {
-            var samples = Speak(text);
-            var path = Path.Combine(_audioFolder, name + ".wav");
-            WavFile.Write(path, SoundGenerator.Normalise(samples), SoundGenerator.SampleRate);
-            Console.WriteLine("wrote " + path);
+            SoundGenerator.Save(_contentFolder, name, Speak(text));
         }
     }
 

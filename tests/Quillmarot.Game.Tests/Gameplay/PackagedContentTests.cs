@@ -1,0 +1,111 @@
+using System.Text.RegularExpressions;
+using Quillmarot.Engine.Audio;
+using Quillmarot.Engine.Rendering;
+using Quillmarot.Engine.Resources;
+using Quillmarot.Game.Data;
+using Quillmarot.Game.FrameWork;
+using Quillmarot.Game.Tests.Framework;
+
+namespace Quillmarot.Game.Tests.Gameplay;
+
+/// <summary>
+/// Every path the game loads is packaged and reads cleanly as what the game asks for. Paths the code
+/// builds (a folder plus a number or a reward kind) are listed here; paths it writes out whole are
+/// found in its source.
+/// </summary>
+public sealed partial class PackagedContentTests : IDisposable
+{
+    /// <summary>Top folders of the content whose paths the game code writes out whole.</summary>
+    private static readonly string[] PathFolders =
+        ["Audio", "Bg", "Bonus", "Buff", "Cannon", "Effect", "Level", "Panel", "Scene", "Stands", "Templates", "UI", "eventIcon", "file"];
+
+    private readonly TestGame _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    /// <summary>What the game asks for, by the kind of resource, and the path.</summary>
+    public static TheoryData<string, string> BuiltPaths()
+    {
+        var rows = new TheoryData<string, string>();
+        foreach (var clip in new[] { ViewBase.ClickClip, Config.NEWBIE_VOICE, "bkg", "bkg1", "shoot", "shoot1", "shoot2", "wood", "wood1", "boli", "boli1", "tnt" })
+        {
+            rows.Add("sound", AudioExtend.ClipFolder + clip);
+        }
+        // One background per cycle position of the four.
+        for (var k = 0; k < 4; k++)
+        {
+            rows.Add("sprite", "Bg/" + k);
+        }
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(BuiltPaths))]
+    public void A_built_path_is_packaged_and_reads_without_a_warning(string kind, string path)
+    {
+        var resources = _game.World.Resources;
+        object? loaded = kind switch
+        {
+            "sound" => resources.Load<AudioClip>(path),
+            "sprite" => resources.Load<Sprite>(path),
+            "texture" => resources.Load<Texture>(path),
+            "material" => resources.Load<Material>(path),
+            "clip" => resources.Load<AnimationClip>(path),
+            "template" => resources.Load<Template>(path),
+            _ => throw new ArgumentException("unknown kind " + kind),
+        };
+        Assert.NotNull(loaded);
+        Assert.DoesNotContain(_game.Lines, line => line.StartsWith("Warn", StringComparison.Ordinal) || line.StartsWith("Error", StringComparison.Ordinal));
+        if (loaded is AudioClip sound)
+        {
+            Assert.InRange(sound.length, 0.05f, 10f);
+        }
+    }
+
+    [Fact]
+    public void Every_path_the_game_code_writes_out_is_packaged()
+    {
+        var content = ResourceLoader.DefaultContentRoot();
+        var source = Path.Combine(RepositoryRoot(), "src", "Quillmarot.Game");
+        var missing = new List<string>();
+        var found = 0;
+        foreach (var file in Directory.EnumerateFiles(source, "*.cs", SearchOption.AllDirectories))
+        {
+            // Comments name paths as examples; only code counts.
+            var code = string.Join('\n', File.ReadLines(file).Where(line => !line.TrimStart().StartsWith("//", StringComparison.Ordinal)));
+            foreach (Match m in PathLiteral().Matches(code))
+            {
+                var path = m.Groups[1].Value;
+                if (!PathFolders.Contains(path[..path.IndexOf('/')], StringComparer.Ordinal))
+                {
+                    continue;
+                }
+                found++;
+                var dir = Path.Combine(content, Path.GetDirectoryName(path)!);
+                var name = Path.GetFileName(path);
+                if (!Directory.Exists(dir) || !Directory.EnumerateFiles(dir, name + ".*").Any())
+                {
+                    missing.Add(path + " (" + Path.GetRelativePath(source, file) + ")");
+                }
+            }
+        }
+        Assert.True(found > 0, "no content paths found in the game code");
+        Assert.Empty(missing);
+    }
+
+    /// <summary>A string literal that is a whole path: a folder, a slash and a name that does not end in a separator.</summary>
+    [GeneratedRegex("\"([A-Za-z]+/[A-Za-z0-9_/.]*[A-Za-z0-9])\"")]
+    private static partial Regex PathLiteral();
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Quillmarot.slnx")))
+            {
+                return dir.FullName;
+            }
+        }
+        throw new DirectoryNotFoundException("repository root not found above " + AppContext.BaseDirectory);
+    }
+}
