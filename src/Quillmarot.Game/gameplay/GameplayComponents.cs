@@ -10,5 +10,12 @@ public static class GameplayComponents
     {
         ViewRegistry.RegisterScene<Scene_Loading>(registry);
         ViewRegistry.RegisterScene<Scene_Main>(registry);
+        registry.Register<SpeedPoint>();
+        registry.Register<MoneyLight>();
+        registry.Register<EggYoyo>();
+        registry.Register<VisibleEvent>();
+        registry.Register<ScrollTip>();
+        registry.Register<RainBag>();
+        registry.Register<FlightChest>();
     }
 }
