@@ -10,5 +10,6 @@ public static class GameComponents
         FrameWork.FrameWorkComponents.Register(registry);
         Gameplay.GameplayComponents.Register(registry);
         Services.ServicesComponents.Register(registry);
+        Panels.PanelsComponents.Register(registry);
     }
 }

@@ -1,10 +1,13 @@
 using Quillmarot.ContentTool;
+using Quillmarot.ContentTool.Panels;
 
 // Generates packaged content into the content folder: `dotnet run --project tools/Quillmarot.ContentTool -- VERB [--content DIR]`.
 var verbs = new Dictionary<string, Action<string>>(StringComparer.Ordinal)
 {
     ["backgrounds"] = folder => new BackgroundGenerator(folder).Run(),
     ["hits"] = folder => new HitSoundGenerator(folder).Run(),
+    ["panels"] = folder => new PanelSkinGenerator(folder).Run(),
+    ["rewards"] = folder => new RewardSpriteGenerator(folder).Run(),
     ["sounds"] = folder => new SoundGenerator(folder).Run(),
     ["ui"] = folder => new UiSpriteGenerator(folder).Run(),
     ["voices"] = folder => new VoiceLineGenerator(folder).Run(),

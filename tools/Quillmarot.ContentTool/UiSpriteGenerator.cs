@@ -164,7 +164,7 @@ public sealed class UiSpriteGenerator
 
     private static byte Mix(byte a, byte b, float t) => (byte)Math.Round(a + (b - a) * t);
 
-    private static SKBitmap NewBitmap(int width, int height, out SKCanvas canvas)
+    internal static SKBitmap NewBitmap(int width, int height, out SKCanvas canvas)
     {
         var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
         canvas = new SKCanvas(bitmap);

@@ -1,0 +1,13 @@
+using Quillmarot.Engine.Resources;
+using Quillmarot.Game.FrameWork;
+
+namespace Quillmarot.Game.Panels;
+
+/// <summary>The panels (by their "FrameWork." names) and the components their skins carry, for the managers and templates.</summary>
+public static class PanelsComponents
+{
+    public static void Register(ComponentRegistry registry)
+    {
+        ViewRegistry.RegisterPanel<Panel_Red>(registry);
+    }
+}

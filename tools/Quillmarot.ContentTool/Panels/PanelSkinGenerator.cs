@@ -1,0 +1,36 @@
+using System.Text.Json;
+
+namespace Quillmarot.ContentTool.Panels;
+
+/// <summary>Writes every dialog skin, "Panel/NAME.json", and the clips they play. One line per dialog.</summary>
+public sealed class PanelSkinGenerator
+{
+    private static readonly Dictionary<string, Func<SkinNode>> Skins = new(StringComparer.Ordinal)
+    {
+        ["Panel_Red"] = RedSkin.Build,
+    };
+
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
+    private readonly string _content;
+
+    public PanelSkinGenerator(string contentFolder)
+    {
+        _content = contentFolder;
+    }
+
+    public void Run()
+    {
+        foreach (var file in PanelClips.Write(_content))
+        {
+            Console.WriteLine(Path.GetRelativePath(_content, file));
+        }
+        foreach (var (name, build) in Skins)
+        {
+            var file = Path.Combine(_content, "Panel", name + ".json");
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllText(file, build().Build().ToJsonString(Indented) + "\n");
+            Console.WriteLine(Path.GetRelativePath(_content, file));
+        }
+    }
+}
