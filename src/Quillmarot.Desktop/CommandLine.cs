@@ -7,6 +7,9 @@ public sealed class CommandLine
 {
     public bool Headless { get; private set; }
 
+    /// <summary>Headless only: game time runs as fast as the machine allows, the same way every run of a seed.</summary>
+    public bool Fast { get; private set; }
+
     public int? Frames { get; private set; }
 
     public float? Seconds { get; private set; }
@@ -60,6 +63,7 @@ public sealed class CommandLine
             {
                 case "--headless": c.Headless = true; break;
                 case "--autoplay": c.Autoplay = true; break;
+                case "--fast": c.Fast = true; break;
                 case "--frames": c.Frames = ParseInt(c, a, Next()); break;
                 case "--seconds": c.Seconds = ParseFloat(c, a, Next()); break;
                 case "--data-dir": c.DataDir = Next(); break;
@@ -91,6 +95,11 @@ public sealed class CommandLine
                 case "--height": c.Height = ParseInt(c, a, Next()); break;
                 default: c.Problems.Add($"unknown option {a}"); break;
             }
+        }
+        if (c.Fast && !c.Headless)
+        {
+            c.Problems.Add("--fast needs --headless; the window keeps pace with the wall clock");
+            c.Fast = false;
         }
         return c;
     }

@@ -21,6 +21,7 @@ public static class GameProgram
     {
         var options = CommandLine.Parse(args);
         var log = new Log();
+        var errors = new ErrorCount(log);
         foreach (var problem in options.Problems)
         {
             log.Warn(problem);
@@ -33,8 +34,8 @@ public static class GameProgram
         {
             var serverUrl = options.ServerUrl ?? server?.BaseUrl;
             return options.Headless
-                ? RunHeadless(options, serverUrl, dataFolder, registry, log)
-                : RunWindowed(options, serverUrl, dataFolder, registry, log);
+                ? RunHeadless(options, serverUrl, dataFolder, registry, log, errors)
+                : RunWindowed(options, serverUrl, dataFolder, registry, log, errors);
         }
         finally
         {
@@ -42,43 +43,41 @@ public static class GameProgram
         }
     }
 
-    private static int RunHeadless(CommandLine options, string? serverUrl, string dataFolder, ComponentRegistry registry, Log log)
+    private static int RunHeadless(CommandLine options, string? serverUrl, string dataFolder, ComponentRegistry registry, Log log, ErrorCount errors)
     {
         if (options.ScreenshotPath is not null)
         {
             log.Warn("--screenshot needs the window; it is ignored with --headless.");
         }
+        // A fast run keeps its own clock: the game's wall clock and the SDK stand-ins' waits move
+        // with game time, frame by frame, instead of with the machine's clock.
+        var clock = options.Fast ? new GameTimeClock(DateTime.UtcNow, TimeZoneInfo.Local.GetUtcOffset(DateTime.Now)) : null;
         using var host = new HeadlessHost(new HeadlessOptions
         {
             Seed = options.Seed,
             Log = log,
             DataFolder = dataFolder,
             Registry = registry,
+            Clock = clock,
         });
         var world = host.World;
-        using var sdks = StartGame(world, options, serverUrl, headless: true);
+        using var sdks = StartGame(world, options, serverUrl, headless: true, clock);
         var stats = new FrameStats();
         var frameLimit = options.Frames ?? (int)MathF.Ceiling((options.Seconds ?? DefaultHeadlessSeconds) / host.FrameDelta - 1e-4f);
-        // Game time keeps pace with the wall clock, so the server's answers and the stand-in ads
-        // arrive at the game time they would in a window.
-        var wall = Stopwatch.StartNew();
+        var pace = new HeadlessPace(world, sdks, clock, log);
         var frame = new Stopwatch();
         while (host.Frames < frameLimit && !world.QuitRequested && !world.Platform.Application.IsQuitRequested)
         {
             frame.Restart();
             host.Step();
             stats.Add(frame.Elapsed.TotalMilliseconds);
-            var ahead = world.Time.time - wall.Elapsed.TotalSeconds;
-            if (ahead > 0.001)
-            {
-                Thread.Sleep(TimeSpan.FromSeconds(ahead));
-            }
+            pace.AfterFrame(host.FrameDelta);
         }
-        WriteReport(options, world, stats);
+        WriteReport(options, world, stats, errors);
         return 0;
     }
 
-    private static int RunWindowed(CommandLine options, string? serverUrl, string dataFolder, ComponentRegistry registry, Log log)
+    private static int RunWindowed(CommandLine options, string? serverUrl, string dataFolder, ComponentRegistry registry, Log log, ErrorCount errors)
     {
         var world = new World(new WorldOptions { Seed = options.Seed, Log = log, Registry = registry });
         using var platform = PlatformServices.Create(dataFolder, log);
@@ -103,7 +102,7 @@ public static class GameProgram
             {
                 audio.Output = RaylibAudioOutput.Open(log);
             }
-            using var sdks = StartGame(world, options, serverUrl, headless: false);
+            using var sdks = StartGame(world, options, serverUrl, headless: false, time: null);
             var main = FindMain(world);
             // The window's close request is the native side's quit message.
             backend.CloseRequested += () =>
@@ -134,16 +133,17 @@ public static class GameProgram
                 }
                 stats.Add(frame.Elapsed.TotalMilliseconds);
             }
-            WriteReport(options, world, stats);
+            WriteReport(options, world, stats, errors);
         }
         return 0;
     }
 
     /// <summary>Makes the SDK stand-ins for this run and puts the boot scene into the world.</summary>
-    private static DesktopSdks StartGame(World world, CommandLine options, string? serverUrl, bool headless)
+    private static DesktopSdks StartGame(World world, CommandLine options, string? serverUrl, bool headless, TimeProvider? time)
     {
         var sdks = DesktopSdks.Create(world, new DesktopSdkOptions
         {
+            Time = time ?? TimeProvider.System,
             AdFill = options.AdFill,
             AdSeconds = options.AdSeconds,
             AutoCloseAds = headless || options.Autoplay,
@@ -174,13 +174,13 @@ public static class GameProgram
         return null;
     }
 
-    private static void WriteReport(CommandLine options, World world, FrameStats stats)
+    private static void WriteReport(CommandLine options, World world, FrameStats stats, ErrorCount errors)
     {
         if (options.ReportPath is null)
         {
             return;
         }
         var requests = Quillmarot.Game.Server.HttpClient.Instance?.Requests ?? [];
-        RunReport.Write(options.ReportPath, world.Time.frameCount, world.Time.time, stats, GameStatus.Read(world), requests);
+        RunReport.Write(options.ReportPath, world.Time.frameCount, world.Time.time, stats, GameStatus.Read(world), requests, errors.Count);
     }
 }

@@ -7,7 +7,7 @@ namespace Quillmarot.Desktop;
 /// <summary>The JSON summary written with --report.</summary>
 public static class RunReport
 {
-    public static void Write(string path, int frames, float seconds, FrameStats stats, GameStatus status, IReadOnlyList<HttpRequestRecord> requests)
+    public static void Write(string path, int frames, float seconds, FrameStats stats, GameStatus status, IReadOnlyList<HttpRequestRecord> requests, int errors)
     {
         var (median, p99, max) = stats.Summary();
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -25,20 +25,24 @@ public static class RunReport
         w.WriteNumber("p99", Math.Round(p99, 3));
         w.WriteNumber("max", Math.Round(max, 3));
         w.WriteEndObject();
-        if (status.Scene is null)
+        TextOrNull(w, "scene", status.Scene);
+        Texts(w, "panels", status.Panels);
+        w.WriteStartArray("levels");
+        foreach (var l in status.Levels)
         {
-            w.WriteNull("scene");
-        }
-        else
-        {
-            w.WriteString("scene", status.Scene);
-        }
-        w.WriteStartArray("panels");
-        foreach (var p in status.Panels)
-        {
-            w.WriteStringValue(p);
+            w.WriteStartObject();
+            w.WriteNumber("level", l.Level);
+            w.WriteNumber("showLevel", l.ShowLevel);
+            w.WriteString("result", l.Result);
+            w.WriteNumber("shots", l.Shots);
+            w.WriteNumber("ballsLeft", l.BallsLeft);
+            w.WriteNumber("seconds", Math.Round(l.Seconds, 3));
+            w.WriteEndObject();
         }
         w.WriteEndArray();
+        TextOrNull(w, "balance", status.Balance);
+        Texts(w, "panelsOpened", status.PanelsOpened);
+        w.WriteNumber("errors", errors);
         w.WriteStartArray("requests");
         foreach (var r in requests)
         {
@@ -50,5 +54,27 @@ public static class RunReport
         }
         w.WriteEndArray();
         w.WriteEndObject();
+    }
+
+    private static void TextOrNull(Utf8JsonWriter w, string name, string? text)
+    {
+        if (text is null)
+        {
+            w.WriteNull(name);
+        }
+        else
+        {
+            w.WriteString(name, text);
+        }
+    }
+
+    private static void Texts(Utf8JsonWriter w, string name, IReadOnlyList<string> texts)
+    {
+        w.WriteStartArray(name);
+        foreach (var t in texts)
+        {
+            w.WriteStringValue(t);
+        }
+        w.WriteEndArray();
     }
 }

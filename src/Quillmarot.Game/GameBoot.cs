@@ -17,6 +17,7 @@ public static class GameBoot
         }
         var boot = world.Instantiate(template.Prototype);
         boot.name = template.name;
+        boot.AddComponent<PlayRecord>();
         Services.LaunchSetup.Apply(boot, options);
         return boot;
     }

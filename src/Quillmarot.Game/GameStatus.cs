@@ -1,4 +1,6 @@
+using System.Globalization;
 using Quillmarot.Engine.Scene;
+using Quillmarot.Game.Data;
 using Quillmarot.Game.FrameWork;
 
 namespace Quillmarot.Game;
@@ -6,6 +8,15 @@ namespace Quillmarot.Game;
 /// <summary>A summary of the running game for the program's run report.</summary>
 public sealed record GameStatus(string? Scene, IReadOnlyList<string> Panels)
 {
+    /// <summary>Finished levels in the order they finished.</summary>
+    public IReadOnlyList<LevelOutcome> Levels { get; init; } = [];
+
+    /// <summary>The stored balance as a decimal text (invariant culture), or null without platform services.</summary>
+    public string? Balance { get; init; }
+
+    /// <summary>Names of the panels in the order they opened.</summary>
+    public IReadOnlyList<string> PanelsOpened { get; init; } = [];
+
     /// <summary>The shown scene's name and the open panels' names, bottom first; read on the world's own thread.</summary>
     public static GameStatus Read(World world)
     {
@@ -19,6 +30,25 @@ public sealed record GameStatus(string? Scene, IReadOnlyList<string> Panels)
         {
             panels.Add(panel.type.ToString());
         }
-        return new GameStatus(scene, panels);
+        var record = FindRecord(world);
+        record?.Flush();
+        return new GameStatus(scene, panels)
+        {
+            Levels = record is null ? [] : [.. record.Levels],
+            PanelsOpened = record is null ? [] : [.. record.PanelsOpened],
+            Balance = world.HasPlatform ? DataManager.getCurrentMoney().ToString(CultureInfo.InvariantCulture) : null,
+        };
+    }
+
+    private static PlayRecord? FindRecord(World world)
+    {
+        foreach (var root in world.Roots)
+        {
+            if (root.GetComponentInChildren<PlayRecord>(includeInactive: true) is { } record)
+            {
+                return record;
+            }
+        }
+        return null;
     }
 }

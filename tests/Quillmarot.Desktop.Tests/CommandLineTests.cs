@@ -7,8 +7,9 @@ public class CommandLineTests
     {
         var c = CommandLine.Parse(["--headless", "--frames", "10", "--seconds", "2.5", "--data-dir", "/tmp/x", "--seed", "9",
             "--report", "r.json", "--server", "http://h:1", "--attribution", "organic", "--autoplay", "--screenshot", "s.png",
-            "--at", "1.5", "--ad-fill", "0.25", "--ad-seconds", "0"]);
+            "--at", "1.5", "--ad-fill", "0.25", "--ad-seconds", "0", "--fast"]);
         Assert.True(c.Headless);
+        Assert.True(c.Fast);
         Assert.Equal(10, c.Frames);
         Assert.Equal(2.5f, c.Seconds);
         Assert.Equal("/tmp/x", c.DataDir);
@@ -31,12 +32,14 @@ public class CommandLineTests
     [InlineData(new[] { "--attribution", "paid" }, "--attribution takes organic or non-organic")]
     [InlineData(new[] { "--report" }, "--report needs a value")]
     [InlineData(new[] { "--fly" }, "unknown option --fly")]
+    [InlineData(new[] { "--fast" }, "--fast needs --headless")]
     public void ProblemsAreReportedNotThrown(string[] args, string problem)
     {
         var c = CommandLine.Parse(args);
         Assert.Contains(c.Problems, p => p.StartsWith(problem, StringComparison.Ordinal));
         Assert.Null(c.Frames);
         Assert.Equal("non-organic", c.Attribution);
+        Assert.False(c.Fast);
     }
 
     [Fact]

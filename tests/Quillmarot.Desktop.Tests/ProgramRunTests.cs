@@ -9,10 +9,16 @@ public sealed class ProgramRunTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, true);
 
-    private (int Code, string Output) RunProgram(params string[] args)
+    private (int Code, string Output) RunProgram(params string[] args) => RunProgram(new Dictionary<string, string>(), args);
+
+    private (int Code, string Output) RunProgram(IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Quillmarot.dll");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
+        }
         start.ArgumentList.Add(dll);
         foreach (var a in args)
         {
@@ -56,5 +62,47 @@ public sealed class ProgramRunTests : IDisposable
         Assert.True(code == 0, output);
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
         Assert.Equal(30, doc.RootElement.GetProperty("frames").GetInt32());
+    }
+
+    /// <summary>The report without its frame times, which are the machine's and differ between runs.</summary>
+    private JsonElement FastRun(string name, params string[] extra)
+    {
+        var report = Path.Combine(_folder, name + ".json");
+        var (code, output) = RunProgram(["--headless", "--fast", "--report", report, "--data-dir", Path.Combine(_folder, name), .. extra]);
+        Assert.True(code == 0, output);
+        var json = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(report))!.AsObject();
+        json.Remove("frameMs");
+        return JsonSerializer.SerializeToElement(json);
+    }
+
+    [Fact]
+    public void Two_fast_runs_of_one_seed_report_the_same_and_game_time_outruns_the_wall_clock()
+    {
+        var clock = Stopwatch.StartNew();
+        var first = FastRun("a", "--seconds", "90", "--seed", "11");
+        var second = FastRun("b", "--seconds", "90", "--seed", "11");
+        Assert.Equal(first.GetRawText(), second.GetRawText());
+        // Three minutes of game time (and two start-ups) in less time than one of them lasts.
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(90), "fast runs took " + clock.Elapsed);
+        Assert.Equal(5400, first.GetProperty("frames").GetInt32());
+        Assert.Equal(JsonValueKind.Array, first.GetProperty("levels").ValueKind);
+        Assert.Equal(JsonValueKind.Array, first.GetProperty("panelsOpened").ValueKind);
+        Assert.Equal("0", first.GetProperty("balance").GetString());
+        Assert.Equal(0, first.GetProperty("errors").GetInt32());
+        Assert.Equal("Scene_Main", first.GetProperty("scene").GetString());
+    }
+
+    [Fact]
+    public void The_report_counts_the_error_lines_of_the_log()
+    {
+        // A channel the game does not know is logged as an error at start.
+        var report = Path.Combine(_folder, "errors.json");
+        var (code, output) = RunProgram(new Dictionary<string, string> { ["QUILLMAROT_CHANNEL"] = "nowhere" },
+            "--headless", "--fast", "--seconds", "3", "--report", report, "--data-dir", Path.Combine(_folder, "errors"));
+        Assert.True(code == 0, output);
+        var lines = output.Split('\n').Count(l => l.StartsWith("[error] ", StringComparison.Ordinal));
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.True(lines > 0, output);
+        Assert.Equal(lines, doc.RootElement.GetProperty("errors").GetInt32());
     }
 }

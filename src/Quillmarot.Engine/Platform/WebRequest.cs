@@ -21,6 +21,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
 
     private readonly HttpClient _client;
     private readonly Log _log;
+    private readonly InFlightCount _inFlight;
     private readonly List<KeyValuePair<string, string>> _headers = new();
     private byte[]? _body;
     private WebResponse? _response;
@@ -30,10 +31,11 @@ public sealed class WebRequest : IRoutineWait, IDisposable
     private CancellationTokenSource? _cancel;
     private string? _text;
 
-    internal WebRequest(HttpClient client, Log log, string method, string url, string? downloadPath)
+    internal WebRequest(HttpClient client, Log log, InFlightCount inFlight, string method, string url, string? downloadPath)
     {
         _client = client;
         _log = log;
+        _inFlight = inFlight;
         Method = method;
         Url = url;
         DownloadPath = downloadPath;
@@ -150,6 +152,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
             cancel.CancelAfter(Timeout);
         }
         _cancel = cancel;
+        _inFlight.Enter();
         _ = Task.Run(() => RunAsync(uri, method, cancel));
         return this;
     }
@@ -205,6 +208,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
             _log.Warn("web request " + Method + " " + uri.GetLeftPart(UriPartial.Path) + " failed: " + result.Error);
         }
         Finish(result);
+        _inFlight.Leave();
     }
 
     private async Task<WebResponse> ExchangeAsync(Uri uri, HttpMethod method, CancellationToken token)

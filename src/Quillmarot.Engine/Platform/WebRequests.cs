@@ -30,6 +30,9 @@ public sealed class WebRequests : IDisposable
         _client = new HttpClient(handler, disposeHandler: true) { Timeout = Timeout.InfiniteTimeSpan };
     }
 
+    /// <summary>Requests sent and not yet answered (or failed).</summary>
+    public InFlightCount InFlight { get; } = new();
+
     public WebRequest Get(string url) => Create("GET", url);
 
     public WebRequest Delete(string url) => Create("DELETE", url);
@@ -62,10 +65,10 @@ public sealed class WebRequests : IDisposable
     /// temporary file beside it and renamed into place only when the whole body has arrived with a
     /// success status.
     /// </summary>
-    public WebRequest Download(string url, string filePath) => new(_client, _log, "GET", url, filePath);
+    public WebRequest Download(string url, string filePath) => new(_client, _log, InFlight, "GET", url, filePath);
 
     /// <summary>A request of any method; set its body and headers, then <see cref="WebRequest.Send"/>.</summary>
-    public WebRequest Create(string method, string url) => new(_client, _log, method, url, null);
+    public WebRequest Create(string method, string url) => new(_client, _log, InFlight, method, url, null);
 
     public void Dispose() => _client.Dispose();
 

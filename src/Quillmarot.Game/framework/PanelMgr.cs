@@ -53,6 +53,9 @@ public sealed class PanelMgr : Singleton<PanelMgr>
     /// <summary>The panel opened last (it stays set after that panel is destroyed).</summary>
     public PanelBase? current { get; private set; }
 
+    /// <summary>Raised with the panel's name whenever a panel opens or re-opens.</summary>
+    public event Action<PanelName>? Opened;
+
     /// <summary>Opens (or re-opens with new arguments) a panel; <paramref name="panelArgs"/> is never null.</summary>
     public void ShowPanel(PanelName panelName, object[] panelArgs)
     {
@@ -76,6 +79,7 @@ public sealed class PanelMgr : Singleton<PanelMgr>
         {
             return;
         }
+        Opened?.Invoke(panelName);
         StartShowPanel(current!, current!.PanelShowStyle, true);
     }
 

@@ -69,6 +69,13 @@ public sealed class DesktopSdks : IDisposable
         return new DesktopSdks(ads, analytics, attribution, device);
     }
 
+    /// <summary>
+    /// Waits until the ad network and the attribution have handled every event raised so far (a
+    /// host that runs faster than the wall clock calls it between frames, so events land on the
+    /// same frame every run). False when the time ran out.
+    /// </summary>
+    public bool WaitForEvents(TimeSpan timeout) => Ads.WaitForEvents(timeout) & Attribution.WaitForDelivery(timeout);
+
     public void Dispose()
     {
         Ads.Dispose();

@@ -15,6 +15,7 @@ public sealed class SdkWorker : IDisposable
     private readonly Log _log;
     private readonly Thread _thread;
     private readonly CancellationTokenSource _stopping = new();
+    private readonly HashSet<ITimer> _timers = [];
 
     public SdkWorker(string name, TimeProvider time, Log log)
     {
@@ -40,7 +41,10 @@ public sealed class SdkWorker : IDisposable
         }
     }
 
-    /// <summary>Runs <paramref name="work"/> on the worker thread once <paramref name="delay"/> has passed.</summary>
+    /// <summary>
+    /// Runs <paramref name="work"/> on the worker thread once <paramref name="delay"/> has passed on
+    /// the worker's time provider (whose timer joins the work to the queue).
+    /// </summary>
     public void PostAfter(TimeSpan delay, Action work)
     {
         if (delay <= TimeSpan.Zero)
@@ -48,7 +52,17 @@ public sealed class SdkWorker : IDisposable
             Post(work);
             return;
         }
-        _ = PostLater(delay, work);
+        lock (_timers)
+        {
+            if (_stopping.IsCancellationRequested)
+            {
+                return;
+            }
+            ITimer? timer = null;
+            // The callback takes the same lock, so it sees the timer even when it fires at once.
+            timer = _time.CreateTimer(_ => Due(timer!, work), null, delay, Timeout.InfiniteTimeSpan);
+            _timers.Add(timer);
+        }
     }
 
     /// <summary>
@@ -73,16 +87,16 @@ public sealed class SdkWorker : IDisposable
         return reached.Wait(timeout);
     }
 
-    private async Task PostLater(TimeSpan delay, Action work)
+    private void Due(ITimer timer, Action work)
     {
-        try
+        lock (_timers)
         {
-            await Task.Delay(delay, _time, _stopping.Token).ConfigureAwait(false);
+            if (!_timers.Remove(timer))
+            {
+                return;
+            }
         }
-        catch (OperationCanceledException)
-        {
-            return;
-        }
+        timer.Dispose();
         Post(work);
     }
 
@@ -108,7 +122,15 @@ public sealed class SdkWorker : IDisposable
         {
             return;
         }
-        _stopping.Cancel();
+        lock (_timers)
+        {
+            _stopping.Cancel();
+            foreach (var timer in _timers)
+            {
+                timer.Dispose();
+            }
+            _timers.Clear();
+        }
         _queue.CompleteAdding();
         if (Environment.CurrentManagedThreadId != _thread.ManagedThreadId)
         {

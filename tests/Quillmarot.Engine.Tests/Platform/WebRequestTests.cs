@@ -247,4 +247,23 @@ public sealed class WebRequestTests : IClassFixture<LoopbackWebServer>, IDisposa
         Assert.Equal("old", File.ReadAllText(target));
         Assert.Equal(new[] { "Update.apk" }, Directory.GetFiles(_folder.Path).Select(Path.GetFileName));
     }
+
+    [Fact]
+    public void Requests_in_flight_are_counted_until_their_answer_or_failure_arrives()
+    {
+        Assert.True(_web.InFlight.WaitForNone(TimeSpan.Zero));
+        var slow = _web.Get(Url("/slow")).Send();
+        var quick = _web.Get(Url("/echo")).Send();
+        var invalid = _web.Get("not an address").Send();
+        Assert.True(invalid.IsDone);
+        Assert.InRange(_web.InFlight.Count, 1, 2);
+        Assert.False(_web.InFlight.WaitForNone(TimeSpan.FromMilliseconds(50)));
+
+        slow.Abort();
+        Assert.True(_web.InFlight.WaitForNone(TimeSpan.FromSeconds(10)));
+        Assert.Equal(0, _web.InFlight.Count);
+        Assert.True(slow.IsDone);
+        Assert.True(quick.IsDone);
+        Assert.Equal(200, quick.ResponseCode);
+    }
 }
