@@ -50,7 +50,7 @@ public sealed class GameClient : IDisposable
     public async Task<HttpResponseMessage> SendRawAsync(HttpMethod method, string path, string? body, bool withCookie = true)
     {
         using var request = new HttpRequestMessage(method, path);
-        if (method == HttpMethod.Post || method == HttpMethod.Put)
+        if (method == HttpMethod.Post || method == HttpMethod.Put || body != null)
         {
             request.Content = new ByteArrayContent(body == null ? [] : Encoding.UTF8.GetBytes(body));
             request.Content.Headers.TryAddWithoutValidation("Content-Type", "application/json;charset=utf-8");

@@ -158,6 +158,37 @@ public abstract class ServerBehaviour : IAsyncLifetime
     }
 
     [SkippableFact]
+    public async Task DeletionRemovesOnlyTheSessionsPlayerWhateverTheRequestNames()
+    {
+        var host = await StartAsync();
+        var alice = Client(host);
+        var bob = Client(host, standardCookie: true);
+        var stored = await SeedPlayerAsync(alice, "device-alice");
+        var aliceId = stored.Player.user_id;
+        var bobId = (await bob.LoginAsync("device-bob")).user_id;
+        await bob.SaveAsync(new GameInfo { level = 4 });
+        await bob.CacheWriteAsync("cache_mark_value", "incr", "2");
+
+        var naming = TestSettings.Cipher.Encrypt("{\"user_id\":" + aliceId + ",\"userId\":" + aliceId + ",\"device_id\":\"device-alice\"}");
+        var target = ApiPaths.DELETE + "?user_id=" + aliceId + "&device_id=device-alice";
+        using (var refused = await Client(host).SendRawAsync(HttpMethod.Delete, target, naming))
+        {
+            Assert.Equal(HttpStatusCode.Unauthorized, refused.StatusCode);
+        }
+        using (var deleted = await bob.SendRawAsync(HttpMethod.Delete, target, naming))
+        {
+            Assert.Equal(HttpStatusCode.OK, deleted.StatusCode);
+        }
+
+        await AssertUnchangedAsync(alice, "device-alice", stored);
+        var reborn = await bob.LoginAsync("device-bob");
+        Assert.NotEqual(bobId, reborn.user_id);
+        Assert.Equal(0m, reborn.money);
+        Assert.Equal(1, (await bob.RestoreAsync()).level);
+        Assert.Equal("0", await bob.CacheReadAsync("cache_mark_value"));
+    }
+
+    [SkippableFact]
     public async Task PlayersWritingAtOnceEachKeepTheirOwnData()
     {
         var host = await StartAsync();

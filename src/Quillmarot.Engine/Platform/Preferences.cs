@@ -52,6 +52,18 @@ public sealed class Preferences
     public string GetString(string key, string defaultValue = "") =>
         TryGet(key, PreferenceKind.String, out var value) ? value.Text : defaultValue;
 
+    /// <summary>How many values are stored.</summary>
+    public int Count
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _values.Count;
+            }
+        }
+    }
+
     public bool HasKey(string key)
     {
         lock (_gate)

@@ -1,10 +1,12 @@
 using System.Collections;
 using System.Globalization;
 using Quillmarot.Engine.Platform;
+using Quillmarot.Engine.Routines;
 using Quillmarot.Engine.Scene;
 using Quillmarot.Game.FrameWork;
 using Quillmarot.Game.Services;
 using Quillmarot.Protocol;
+using Quillmarot.Sdk.Device;
 
 namespace Quillmarot.Game.Data;
 
@@ -27,6 +29,10 @@ public sealed class Config : SingletonGetComponent<Config>, IMsgSender
 
     public const string NEWBIE_VOICE = "newbie_voiceover";
 
+    public const string UPDATE_NO_DIGEST_TIP = "This update cannot be checked, so it was not installed. Please try again later.";
+    public const string UPDATE_FAILED_TIP = "The update could not be downloaded. Please try again.";
+    public const string UPDATE_DAMAGED_TIP = "The downloaded update was damaged and has been removed. Please try again.";
+
     /// <summary>Build settings file in the packaged content.</summary>
     public const string SETTINGS_FILE = "settings.json";
 
@@ -43,6 +49,12 @@ public sealed class Config : SingletonGetComponent<Config>, IMsgSender
     [NonSerialized] public int interstitialAdCount;
     [NonSerialized] public DownType downType = DownType.downStart;
 
+    /// <summary>How much of the running update download has arrived, 0 to 1.</summary>
+    [NonSerialized] public float downProgress;
+
+    /// <summary>The tip shown when the last update download failed; null while none did.</summary>
+    [NonSerialized] public string? downError;
+
     /// <summary>Daily task key → objective, filled by the main scene at set-up.</summary>
     [NonSerialized] public Dictionary<string, int>? GetQuestMax;
 
@@ -50,6 +62,8 @@ public sealed class Config : SingletonGetComponent<Config>, IMsgSender
     private CommonConfig? getCommon;
     private BuildSettings? _settings;
     private bool _settingsRead;
+    private Routine? _download;
+    private WebRequest? _request;
 
     /// <summary>Balls left; every assignment sends "SetCurrentBall" with [value].</summary>
     public int m_CurrentBallNum
@@ -187,8 +201,11 @@ public sealed class Config : SingletonGetComponent<Config>, IMsgSender
 
     public Transform? WayPoint => transform.Find("Way");
 
-    /// <summary>Where the update package is downloaded.</summary>
+    /// <summary>Where the checked update package is kept for the installer.</summary>
     public string filename => World.Platform.Application.DataFolderPath + "/Update.apk";
+
+    /// <summary>Where the update package is written while it downloads and until its digest is checked.</summary>
+    public string downloadingFilename => filename + ".download";
 
     // Operations.
 
@@ -201,37 +218,99 @@ public sealed class Config : SingletonGetComponent<Config>, IMsgSender
     /// <summary>Switches to the main scene.</summary>
     public void GoMain() => SceneMgr.Instance.SwitchingScene(SceneName.Scene_Main, []);
 
-    /// <summary>Downloads the update package from <paramref name="uri"/> into <see cref="filename"/> and hands it to the installer.</summary>
-    public void StartLoad(Uri uri) => StartRoutine(DownApk(uri));
+    /// <summary>
+    /// Downloads the update package from <paramref name="uri"/>, checks it against the digest of the
+    /// common configuration and hands it to the installer. Ignored while a download runs.
+    /// </summary>
+    public void StartLoad(Uri uri)
+    {
+        if (_download is { IsDone: false })
+        {
+            DebugUtil.LogWarn(nameof(Config), "update download already running");
+            return;
+        }
+        _download = StartRoutine(DownApk(uri));
+    }
 
     /// <summary>
-    /// The update download: the answer goes straight into <see cref="filename"/>. A failed request (no
-    /// answer, or an error status) installs nothing and leaves <see cref="downType"/> at
-    /// <see cref="DownType.downing"/>; a successful one goes to the installer.
+    /// The update download. The package is written to <see cref="downloadingFilename"/> and becomes
+    /// <see cref="filename"/> only once its SHA-256 equals the configured digest; then it goes to the
+    /// installer. Without a configured digest nothing is downloaded. A failed request (no answer, an
+    /// error status, a damaged package) installs nothing, leaves no file of its own behind, leaves
+    /// <see cref="downType"/> at <see cref="DownType.downing"/> and tells the player in a tip.
     /// </summary>
     public IEnumerator DownApk(Uri uri)
     {
-        var request = World.Platform.Web.Download(uri.ToString(), filename);
+        downError = null;
+        downProgress = 0f;
+        var digest = UpdatePackageFile.Parse((GetCommon ?? HttpDataManager.GetCommonConfig()).GameUpdate.sha256);
+        if (digest is null)
+        {
+            FailDownload(UPDATE_NO_DIGEST_TIP, "no valid SHA-256 digest is configured for the update package");
+            yield break;
+        }
+        var temp = downloadingFilename;
+        QuietFile.TryDelete(temp);
+        var request = World.Platform.Web.Download(uri.ToString(), temp);
+        _request = request;
         try
         {
             downType = DownType.downing;
             request.Send();
             while (!request.IsDone)
             {
+                downProgress = request.DownloadProgress;
                 yield return null;
             }
             if (request.Error is not null || request.IsHttpError)
             {
-                DebugUtil.LogWarn(nameof(Config), "update download failed: " + (request.Error ?? request.ResponseCode.ToString(CultureInfo.InvariantCulture)));
+                FailDownload(UPDATE_FAILED_TIP, "update download failed: " + (request.Error ?? request.ResponseCode.ToString(CultureInfo.InvariantCulture)));
                 yield break;
             }
+            var check = Task.Run(() => UpdatePackageCheck.Check(World.Platform.Application.PackageName, temp, digest));
+            while (!check.IsCompleted)
+            {
+                yield return null;
+            }
+            if (check.Result.Status != UpdateInstallStatus.Ready)
+            {
+                FailDownload(UPDATE_DAMAGED_TIP, "update package refused: " + check.Result.Status + " (sha256 " + check.Result.Sha256 + ")");
+                yield break;
+            }
+            if (UpdatePackageFile.MoveInPlace(temp, filename) is { } error)
+            {
+                FailDownload(UPDATE_FAILED_TIP, "update package could not be stored: " + error);
+                yield break;
+            }
+            downProgress = 1f;
             AndroidM.Instance.InstallApk();
             downType = DownType.downDone;
         }
         finally
         {
             request.Dispose();
+            _request = null;
+            QuietFile.TryDelete(temp);
         }
+    }
+
+    protected override void OnDestroy()
+    {
+        // A download stopped with its object leaves nothing half-written.
+        if (_request is { } running)
+        {
+            running.Dispose();
+            _request = null;
+            QuietFile.TryDelete(downloadingFilename);
+        }
+        base.OnDestroy();
+    }
+
+    private void FailDownload(string tip, string reason)
+    {
+        downError = tip;
+        DebugUtil.LogWarn(nameof(Config), reason);
+        LogicMgr.GetInstance?.GetLogic<LogicTips>().AddTips(tip);
     }
 
     private Preferences Prefs => World.Platform.Preferences;

@@ -9,4 +9,7 @@ public sealed class GameUpdateConfig
     public string path = "";
     public string title = "";
     public string des = "";
+
+    /// <summary>SHA-256 of the package at <see cref="path"/>, 64 hex digits; without it nothing is installed.</summary>
+    public string sha256 = "";
 }

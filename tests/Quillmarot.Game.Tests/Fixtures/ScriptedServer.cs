@@ -57,12 +57,31 @@ internal sealed class ScriptedServer : IAsyncDisposable
             {
                 context.Response.Headers.SetCookie = answer.Cookie;
             }
-            await context.Response.WriteAsync(answer.Body);
+            await WriteAsync(context, answer);
         });
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         server = new ScriptedServer(app, address.TrimEnd('/'));
         return server;
+    }
+
+    private static async Task WriteAsync(HttpContext context, ScriptedAnswer answer)
+    {
+        var body = System.Text.Encoding.UTF8.GetBytes(answer.Body);
+        context.Response.ContentLength = answer.CutShort ? body.Length * 2L : body.Length;
+        var half = answer.HoldUntil is null ? body.Length : body.Length / 2;
+        await context.Response.Body.WriteAsync(body.AsMemory(0, half));
+        if (answer.HoldUntil is { } hold)
+        {
+            await context.Response.Body.FlushAsync();
+            await hold;
+            await context.Response.Body.WriteAsync(body.AsMemory(half));
+        }
+        if (answer.CutShort)
+        {
+            await context.Response.Body.FlushAsync();
+            context.Abort();
+        }
     }
 
     /// <summary>An envelope as the game server writes it: enciphered with the game's key.</summary>

@@ -85,6 +85,12 @@ internal sealed class TestGame : IDisposable
 
     public void Step(int frames = 1) => Host.Step(frames);
 
+    /// <summary>The text of the floating tip shown last, while it is on screen; null without one.</summary>
+    public string? LastTip =>
+        LogicMgr.hasInstance
+            ? LogicMgr.GetInstance!.GetLogic<LogicTips>().LastTips?.transform.Find(TipsView.LabelPath)?.GetComponent<Engine.UI.Text>()?.text
+            : null;
+
     /// <summary>Steps frames until the condition holds, waiting real time for work done outside the frame (network); false on time-out.</summary>
     public bool StepUntil(Func<bool> condition, double realSeconds = 10)
     {
