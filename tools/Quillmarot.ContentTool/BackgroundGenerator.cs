@@ -60,14 +60,7 @@ public sealed class BackgroundGenerator
         ], true, 4),
     ];
 
-    public void Run()
-    {
-        for (var i = 0; i < Looks.Length; i++)
-        {
-            using var bitmap = Draw(Looks[i]);
-            Console.WriteLine(Path.GetRelativePath(_content, SpriteFile.Write(_content, "Bg/" + i, bitmap)));
-        }
-    }
+    public void Run() => SpriteFile.WriteSeries(_content, "Bg", Looks, Draw);
 
     public static SKBitmap Draw(Look look)
     {

@@ -5,9 +5,12 @@ using Quillmarot.ContentTool.Panels;
 var verbs = new Dictionary<string, Action<string>>(StringComparer.Ordinal)
 {
     ["backgrounds"] = folder => new BackgroundGenerator(folder).Run(),
+    ["bonus"] = folder => new PiggyBankGenerator(folder).Run(),
+    ["cannons"] = folder => new CannonSkinGenerator(folder).Run(),
     ["hits"] = folder => new HitSoundGenerator(folder).Run(),
     ["panels"] = folder => new PanelSkinGenerator(folder).Run(),
     ["rewards"] = folder => new RewardSpriteGenerator(folder).Run(),
+    ["stands"] = folder => new StandTextureGenerator(folder).Run(),
     ["sounds"] = folder => new SoundGenerator(folder).Run(),
     ["ui"] = folder => new UiSpriteGenerator(folder).Run(),
     ["voices"] = folder => new VoiceLineGenerator(folder).Run(),

@@ -27,4 +27,14 @@ public static class SpriteFile
         }
         return file;
     }
+
+    /// <summary>Draws one picture per row and writes them as FOLDER/0, FOLDER/1, …, naming each written file.</summary>
+    public static void WriteSeries<T>(string contentRoot, string folder, IReadOnlyList<T> rows, Func<T, SKBitmap> draw)
+    {
+        for (var i = 0; i < rows.Count; i++)
+        {
+            using var bitmap = draw(rows[i]);
+            Console.WriteLine(Path.GetRelativePath(contentRoot, Write(contentRoot, folder + "/" + i, bitmap)));
+        }
+    }
 }

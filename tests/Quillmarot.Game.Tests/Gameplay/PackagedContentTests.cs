@@ -36,6 +36,21 @@ public sealed partial class PackagedContentTests : IDisposable
         {
             rows.Add("sprite", "Bg/" + k);
         }
+        // Six cannon skins, one per strip rebuild in turn; eleven platform textures, one per level at random.
+        for (var k = 0; k <= 5; k++)
+        {
+            rows.Add("texture", "Cannon/" + k);
+        }
+        for (var s = 0; s <= 10; s++)
+        {
+            rows.Add("texture", "Stands/" + s);
+        }
+        // The piggy bank's gold and its crack stages after 3, 6 and 9 hits.
+        rows.Add("material", "Bonus/Bonus");
+        for (var hits = 3; hits <= 9; hits += 3)
+        {
+            rows.Add("texture", "Bonus/" + (hits / 3 + 1));
+        }
         return rows;
     }
 
