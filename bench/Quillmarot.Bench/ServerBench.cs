@@ -11,7 +11,8 @@ namespace Quillmarot.Bench;
 /// <summary>
 /// Game server throughput: log-in and balance sync, each under concurrent loopback clients for a
 /// fixed time, against a bare endpoint of the same Kestrel under the same load. The server runs
-/// in-process with SQLite in a temporary folder and without request logs.
+/// in-process with SQLite in a temporary folder and without request logs; the largest size its
+/// write-ahead log reached during the run is printed last.
 /// Arguments: --seconds N (default 10), --clients N (default 64).
 /// </summary>
 public static class ServerBench
@@ -45,6 +46,7 @@ public static class ServerBench
                 BaseAddress = new Uri(host.BaseUrl + "/"),
             };
             Console.WriteLine($"server bench: {clients} clients, {seconds} s per call, {host.BaseUrl}, SQLite in {folder}");
+            using var log = new FileSizeWatch(Path.Combine(folder, GameStores.SQLITE_FILE + "-wal"));
 
             var bare = await MeasureAsync(http, clients, seconds, _ => () => new HttpRequestMessage(HttpMethod.Get, BARE_PATH.TrimStart('/')));
             var login = await MeasureAsync(http, clients, seconds, worker =>
@@ -69,6 +71,7 @@ public static class ServerBench
             Console.WriteLine($"server rps sync: {sync.Rps:F0}");
             Console.WriteLine($"server p99 ms: {Math.Max(login.P99Ms, sync.P99Ms):F2}");
             Console.WriteLine($"server ratio: {Math.Min(login.Rps, sync.Rps) / bare.Rps:F2}");
+            Console.WriteLine($"server sqlite log largest MB: {log.Largest / (1024.0 * 1024.0):F1}");
             return bare.Failures + login.Failures + sync.Failures == 0 ? 0 : 1;
         }
         finally

@@ -13,10 +13,13 @@ namespace Quillmarot.Server;
 /// SQLite works synchronously, so the writer blocks on the file. On a thread-pool thread that
 /// would hold a pool thread for good, and the continuations it releases would queue behind it on
 /// that thread's local queue; from its own thread they go to the pool's global queue at once.
-/// The log is checkpointed beside the writer (<see cref="SqliteCheckpointer"/>); the writer
-/// checkpoints only when the log has grown past <see cref="LOG_LIMIT"/> frames, since under
-/// writes without pause the checkpoints beside it never reach the log's end, and only a
-/// checkpoint that does lets the log start again from its beginning.
+/// The log is checkpointed beside the writer (<see cref="SqliteCheckpointer"/>), which copies
+/// most of it while the writer goes on. Under writes without pause those checkpoints never reach
+/// the log's end, and only a checkpoint that does lets the log start again from its beginning;
+/// so once the log has grown past <see cref="LOG_LIMIT"/> frames the writer checkpoints between
+/// two commits, copying the little that is left. The log file then stays within a few times that
+/// size under sustained load (the server benchmark prints the largest it saw), and a file that
+/// ever grew past <see cref="LOG_KEEP_BYTES"/> is cut back to it once the log starts again.
 /// </remarks>
 internal sealed class SqliteWriteQueue : IAsyncDisposable
 {
@@ -24,7 +27,12 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
     public const string CHECKPOINT = "PRAGMA wal_checkpoint(PASSIVE)";
 
     private const int MAX_BATCH = 256;
-    private const long LOG_LIMIT = 50_000;
+
+    /// <summary>Log frames (a page each, 4 KiB by default) past which the writer checkpoints: about 33 MB.</summary>
+    private const long LOG_LIMIT = 8_192;
+
+    /// <summary>The size a log file that grew larger (a long reader held it back) is cut back to once the log starts again.</summary>
+    private const long LOG_KEEP_BYTES = 64L * 1024 * 1024;
 
     private readonly object _gate = new();
     private readonly Queue<SqliteWrite> _waiting = new();
@@ -51,7 +59,7 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
         {
             // Durable against a crash of the process; the log is synced at checkpoints, which the
             // checkpointer runs rather than the commit that fills the log.
-            command.CommandText = "PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 0";
+            command.CommandText = "PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 0; PRAGMA journal_size_limit = " + LOG_KEEP_BYTES;
             await command.ExecuteNonQueryAsync(ct);
         }
         return new SqliteWriteQueue(connection, await SqliteCheckpointer.OpenAsync(connectionString, ct));
