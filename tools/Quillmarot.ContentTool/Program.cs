@@ -14,6 +14,8 @@ var verbs = new Dictionary<string, Action<string>>(StringComparer.Ordinal)
     ["sounds"] = folder => new SoundGenerator(folder).Run(),
     ["ui"] = folder => new UiSpriteGenerator(folder).Run(),
     ["voices"] = folder => new VoiceLineGenerator(folder).Run(),
+    ["materials"] = folder => new PieceMaterialGenerator(folder).Run(),
+    ["levels"] = folder => new LevelGenerator(folder).Run(),
 };
 
 if (args.Length == 0 || !verbs.TryGetValue(args[0], out var run))

@@ -17,5 +17,10 @@ public static class GameplayComponents
         registry.Register<ScrollTip>();
         registry.Register<RainBag>();
         registry.Register<FlightChest>();
+        registry.Register<BallClass>();
+        registry.Register<ObstaclesClass>();
+        registry.Register<MoveConfig>();
+        registry.Register<WayPoints>();
+        registry.Register<CheckResult>();
     }
 }

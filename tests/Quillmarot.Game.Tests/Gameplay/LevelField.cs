@@ -1,0 +1,71 @@
+using System.Numerics;
+using Quillmarot.Engine.Physics;
+using Quillmarot.Engine.Resources;
+using Quillmarot.Engine.Scene;
+using Quillmarot.Game.Data;
+using Quillmarot.Game.FrameWork;
+using Quillmarot.Game.Gameplay;
+using Quillmarot.Game.Tests.Framework;
+
+namespace Quillmarot.Game.Tests.Gameplay;
+
+/// <summary>
+/// The packaged playing field (the boot scene's "Config" object: cannon rig, level anchor, ground,
+/// effect anchor) in a headless world, with levels built from the packaged templates and balls
+/// launched from the pool as the cannon launches them.
+/// </summary>
+internal sealed class LevelField : IDisposable
+{
+    public LevelField(IDictionary<string, string>? contentFiles = null)
+    {
+        Game = new TestGame(contentFiles);
+        var boot = World.Resources.Load<Template>("Boot")!;
+        var field = boot.Prototype.transform.Find("Config")!.gameObject;
+        Config = World.Instantiate(field).GetComponent<Config>()!;
+        Game.Step();
+    }
+
+    public TestGame Game { get; }
+
+    public World World => Game.World;
+
+    public Config Config { get; }
+
+    public SceneObject? Level { get; private set; }
+
+    public static IEnumerable<int> ShippedLevels()
+    {
+        var folder = Path.Combine(ResourceLoader.DefaultContentRoot(), "Level");
+        return Directory.GetFiles(folder, "Level_*.json")
+            .Select(f => int.Parse(Path.GetFileNameWithoutExtension(f)["Level_".Length..]))
+            .Order();
+    }
+
+    /// <summary>Builds level N under the level anchor as the level build does, colour scheme 0.</summary>
+    public SceneObject Load(int n)
+    {
+        ObstaclesClass.InitData(0);
+        var template = World.Resources.Load<Template>("Level/Level_" + n) ?? throw new InvalidOperationException("no Level_" + n);
+        Level = World.Instantiate(template.Prototype, Config.LevelPoint);
+        return Level;
+    }
+
+    public List<ObstaclesClass> Obstacles() => [.. Level!.GetComponentsInChildren<ObstaclesClass>(includeInactive: true)];
+
+    /// <summary>A pooled ball at <paramref name="from"/>, launched at <paramref name="target"/> with the cannon's force.</summary>
+    public BallClass Launch(Vector3 from, Vector3 target)
+    {
+        var ball = ObjectPool.Instance.Spawn<BallClass>(BallClass.PoolName, Config.BallPoint)!;
+        ball.transform.localScale = new Vector3(1.2f);
+        ball.tag = GameTags.Ball;
+        ball.transform.SetParent(null, true);
+        ball.transform.position = from;
+        ball.transform.LookAt(target);
+        ball.GetComponent<Rigidbody>()!.AddForce(ball.transform.forward * Config.force * 1000f);
+        return ball;
+    }
+
+    public void StepSeconds(float seconds) => Game.Host.StepSeconds(seconds);
+
+    public void Dispose() => Game.Dispose();
+}
