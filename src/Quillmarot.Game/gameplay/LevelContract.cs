@@ -34,7 +34,7 @@ public static class LevelContract
         }
         if (bonus)
         {
-            var pig = root.Find("Stands/Objs");
+            var pig = root.Find(CheckResult.StandsName + "/" + CheckResult.ObjsName);
             if (pig is null || pig.childCount == 0 || pig.GetChild(0).name != GameTags.Bonus)
             {
                 return "no piggy bank \"Bonus\" as the first child of \"Stands/Objs\"";

@@ -48,4 +48,17 @@ public sealed class LevelTemplateTests
             Assert.Equal(0, Config.Instance!.tempLevelObstacles);
         }
     }
+
+    [Theory]
+    [InlineData("Templates/Ball")]
+    [InlineData(LevelEffects.Melon)]
+    [InlineData(LevelEffects.Glass)]
+    [InlineData(LevelEffects.Boom)]
+    [InlineData(LevelEffects.Balloon)]
+    public void The_ball_and_hit_effects_load_cleanly(string path)
+    {
+        using var field = new LevelField();
+        Assert.NotNull(field.World.Resources.Load<Template>(path));
+        Assert.DoesNotContain(field.Game.Lines, l => l.StartsWith("Warning") || l.StartsWith("Error"));
+    }
 }
