@@ -49,29 +49,13 @@ public static class GameProgram
         {
             log.Warn("--screenshot needs the window; it is ignored with --headless.");
         }
-        // A fast run keeps its own clock: the game's wall clock and the SDK stand-ins' waits move
-        // with game time, frame by frame, instead of with the machine's clock.
-        var clock = options.Fast ? new GameTimeClock(DateTime.UtcNow, TimeZoneInfo.Local.GetUtcOffset(DateTime.Now)) : null;
-        using var host = new HeadlessHost(new HeadlessOptions
-        {
-            Seed = options.Seed,
-            Log = log,
-            DataFolder = dataFolder,
-            Registry = registry,
-            Clock = clock,
-        });
-        var world = host.World;
-        using var sdks = StartGame(world, options, serverUrl, headless: true, clock);
+        using var session = new HeadlessSession(options, serverUrl, dataFolder, registry, log);
+        var world = session.World;
         var stats = new FrameStats();
-        var frameLimit = options.Frames ?? (int)MathF.Ceiling((options.Seconds ?? DefaultHeadlessSeconds) / host.FrameDelta - 1e-4f);
-        var pace = new HeadlessPace(world, sdks, clock, log);
-        var frame = new Stopwatch();
-        while (host.Frames < frameLimit && !world.QuitRequested && !world.Platform.Application.IsQuitRequested)
+        var frameLimit = options.Frames ?? (int)MathF.Ceiling((options.Seconds ?? DefaultHeadlessSeconds) / session.FrameDelta - 1e-4f);
+        while (world.Time.frameCount < frameLimit && session.Running)
         {
-            frame.Restart();
-            host.Step();
-            stats.Add(frame.Elapsed.TotalMilliseconds);
-            pace.AfterFrame(host.FrameDelta);
+            stats.Add(session.Step());
         }
         WriteReport(options, world, stats, errors);
         return 0;
@@ -139,7 +123,7 @@ public static class GameProgram
     }
 
     /// <summary>Makes the SDK stand-ins for this run and puts the boot scene into the world.</summary>
-    private static DesktopSdks StartGame(World world, CommandLine options, string? serverUrl, bool headless, TimeProvider? time)
+    internal static DesktopSdks StartGame(World world, CommandLine options, string? serverUrl, bool headless, TimeProvider? time)
     {
         var sdks = DesktopSdks.Create(world, new DesktopSdkOptions
         {

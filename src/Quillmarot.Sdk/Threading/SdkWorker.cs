@@ -16,6 +16,9 @@ public sealed class SdkWorker : IDisposable
     private readonly Thread _thread;
     private readonly CancellationTokenSource _stopping = new();
     private readonly HashSet<ITimer> _timers = [];
+    private readonly object _doneGate = new();
+    private long _posted;
+    private long _done;
 
     public SdkWorker(string name, TimeProvider time, Log log)
     {
@@ -31,6 +34,7 @@ public sealed class SdkWorker : IDisposable
     /// <summary>Runs <paramref name="work"/> on the worker thread, after everything posted before it.</summary>
     public void Post(Action work)
     {
+        Interlocked.Increment(ref _posted);
         try
         {
             _queue.Add(work);
@@ -38,6 +42,7 @@ public sealed class SdkWorker : IDisposable
         catch (InvalidOperationException)
         {
             // Disposed: events after shut-down are dropped.
+            Interlocked.Decrement(ref _posted);
         }
     }
 
@@ -75,16 +80,21 @@ public sealed class SdkWorker : IDisposable
         {
             return true;
         }
-        var reached = new ManualResetEventSlim();
-        try
+        var target = Interlocked.Read(ref _posted);
+        var end = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+        lock (_doneGate)
         {
-            _queue.Add(reached.Set);
+            while (_done < target)
+            {
+                var left = end - Environment.TickCount64;
+                if (left <= 0 || !_thread.IsAlive)
+                {
+                    return false;
+                }
+                Monitor.Wait(_doneGate, (int)Math.Min(left, 50));
+            }
+            return true;
         }
-        catch (InvalidOperationException)
-        {
-            return false;
-        }
-        return reached.Wait(timeout);
     }
 
     private void Due(ITimer timer, Action work)
@@ -111,6 +121,11 @@ public sealed class SdkWorker : IDisposable
             catch (Exception e)
             {
                 _log.Error("an SDK event handler failed on " + _thread.Name + ": " + e);
+            }
+            lock (_doneGate)
+            {
+                _done++;
+                Monitor.PulseAll(_doneGate);
             }
         }
     }

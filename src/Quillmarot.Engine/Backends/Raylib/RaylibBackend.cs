@@ -60,6 +60,9 @@ public sealed class RaylibBackend : IDisposable
     /// <summary>A screenshot was written to this path.</summary>
     public event Action<string>? ScreenshotSaved;
 
+    /// <summary>Raised every frame after the mouse was read and before the world steps: a bot's pointer presses join the mouse's here.</summary>
+    public event Action? BeforeStep;
+
     /// <summary>The last frame captured by a screenshot.</summary>
     public FramePixels? LastScreenshot { get; private set; }
 
@@ -97,6 +100,7 @@ public sealed class RaylibBackend : IDisposable
         }
         UpdateScreen();
         _input.Poll(World.Pointer);
+        BeforeStep?.Invoke();
         var delta = _window.IsMinimized ? 0f : FixedFrameSeconds ?? Math.Clamp(RL.GetFrameTime(), 0f, MaxFrameSeconds);
         World.Step(delta);
         Draw();

@@ -1,0 +1,64 @@
+using System.Diagnostics;
+using Quillmarot.Engine.Backends.Headless;
+using Quillmarot.Engine.Platform;
+using Quillmarot.Engine.Resources;
+using Quillmarot.Engine.Scene;
+using Quillmarot.Sdk.Hosting;
+
+namespace Quillmarot.Desktop;
+
+/// <summary>
+/// One headless run of the game: the world and its data folder, the SDK stand-ins, the boot scene,
+/// the bot when asked for, and the pace between frames (the wall clock's, or with --fast the
+/// game-time clock's). The program and the benchmarks step it the same way.
+/// </summary>
+public sealed class HeadlessSession : IDisposable
+{
+    private readonly HeadlessHost _host;
+    private readonly DesktopSdks _sdks;
+    private readonly HeadlessPace _pace;
+    private readonly Stopwatch _frame = new();
+
+    public HeadlessSession(CommandLine options, string? serverUrl, string dataFolder, ComponentRegistry registry, Log log)
+    {
+        // A fast run keeps its own clock: the game's wall clock and the SDK stand-ins' waits move
+        // with game time, frame by frame, instead of with the machine's clock.
+        var clock = options.Fast ? new GameTimeClock(DateTime.UtcNow, TimeZoneInfo.Local.GetUtcOffset(DateTime.Now)) : null;
+        _host = new HeadlessHost(new HeadlessOptions
+        {
+            Seed = options.Seed,
+            Log = log,
+            DataFolder = dataFolder,
+            Registry = registry,
+            Clock = clock,
+        });
+        _sdks = GameProgram.StartGame(World, options, serverUrl, headless: true, clock);
+        _pace = new HeadlessPace(World, _sdks, clock, log);
+    }
+
+    public World World => _host.World;
+
+    public float FrameDelta => _host.FrameDelta;
+
+    /// <summary>False once the game asked to quit.</summary>
+    public bool Running => !World.QuitRequested && !World.Platform.Application.IsQuitRequested;
+
+    /// <summary>
+    /// One frame: the bot looks and presses, the world steps, then the pace between frames runs.
+    /// Returns the milliseconds the bot and the world took (the pace's waits not included).
+    /// </summary>
+    public double Step()
+    {
+        _frame.Restart();
+        _host.Step();
+        var ms = _frame.Elapsed.TotalMilliseconds;
+        _pace.AfterFrame(_host.FrameDelta);
+        return ms;
+    }
+
+    public void Dispose()
+    {
+        _sdks.Dispose();
+        _host.Dispose();
+    }
+}
