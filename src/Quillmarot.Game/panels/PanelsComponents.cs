@@ -9,5 +9,11 @@ public static class PanelsComponents
     public static void Register(ComponentRegistry registry)
     {
         ViewRegistry.RegisterPanel<Panel_Red>(registry);
+        ViewRegistry.RegisterPanel<Panel_Puzzle>(registry);
+        ViewRegistry.RegisterPanel<Panel_PigWin>(registry);
+        ViewRegistry.RegisterPanel<Panel_Speed>(registry);
+        ViewRegistry.RegisterPanel<Panel_Setting>(registry);
+        ViewRegistry.RegisterPanel<Panel_Request>(registry);
+        ViewRegistry.RegisterPanel<Panel_Update>(registry);
     }
 }

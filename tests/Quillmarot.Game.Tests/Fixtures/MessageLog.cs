@@ -6,6 +6,7 @@ namespace Quillmarot.Game.Tests.Fixtures;
 internal sealed class MessageLog : IMsgReceiver
 {
     private readonly Dictionary<string, List<object[]>> _sent = [];
+    private readonly List<string> _order = [];
 
     public MessageLog(params string[] names)
     {
@@ -13,9 +14,16 @@ internal sealed class MessageLog : IMsgReceiver
         {
             var list = new List<object[]>();
             _sent[name] = list;
-            this.RegisterMsg(name, args => list.Add(args));
+            this.RegisterMsg(name, args =>
+            {
+                list.Add(args);
+                _order.Add(name);
+            });
         }
     }
 
     public IReadOnlyList<object[]> Of(string name) => _sent[name];
+
+    /// <summary>The names of every message heard, in the order they were sent.</summary>
+    public IReadOnlyList<string> Order => _order;
 }

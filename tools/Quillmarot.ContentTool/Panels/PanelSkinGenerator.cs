@@ -8,6 +8,12 @@ public sealed class PanelSkinGenerator
     private static readonly Dictionary<string, Func<SkinNode>> Skins = new(StringComparer.Ordinal)
     {
         ["Panel_Red"] = RedSkin.Build,
+        ["Panel_Puzzle"] = PuzzleSkin.Build,
+        ["Panel_PigWin"] = PigWinSkin.Build,
+        ["Panel_Speed"] = SpeedSkin.Build,
+        ["Panel_Setting"] = SettingSkin.Build,
+        ["Panel_Request"] = RequestSkin.Build,
+        ["Panel_Update"] = UpdateSkin.Build,
     };
 
     private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };

@@ -60,6 +60,13 @@ public sealed class SkinNode
         return this;
     }
 
+    /// <summary>Active in the template (undoes <see cref="Hidden"/> of a shared piece).</summary>
+    public SkinNode Shown()
+    {
+        _node["active"] = true;
+        return this;
+    }
+
     public SkinNode Image(string? sprite, string color = "#FFFFFF", bool sliced = false, bool raycast = true, bool preserveAspect = false)
     {
         var c = new JsonObject { ["component"] = "Image", ["color"] = color };

@@ -1,0 +1,64 @@
+using System.Text.Json.Nodes;
+
+namespace Quillmarot.ContentTool.Panels;
+
+/// <summary>
+/// The settings dialog: three on/off switches, the policy and terms buttons, the feedback address,
+/// version and user id, account deletion with its confirmation, and the tappable title.
+/// </summary>
+public static class SettingSkin
+{
+    private const float CardHeight = 1560;
+    private const string LinkBlue = "#1E6FE8";
+
+    public static SkinNode Build() => SkinKit.Root("Panel_Setting").Add(
+        SkinKit.Card("setting_card", 960, CardHeight, 0).Add(
+            SkinNode.Ui("Btn_Title").Size(720, 130).At(0, CardHeight / 2 - 10).Image("UI/pill", SkinKit.Red, sliced: true).Add(
+                SkinNode.Ui("Btn_Title_Text").Stretch().Text("SETTINGS", 60, "#FFFFFF", outline: SkinKit.Outline, wrap: false)),
+            Row("music", "Music", 520),
+            Row("audio", "Sound", 370),
+            Row("shake", "Vibration", 220),
+            SkinKit.SecondaryButton("Btn_privacy", "Privacy Policy", 40, 620),
+            SkinKit.SecondaryButton("Btn_user", "Terms of Service", -120, 620),
+            TappableText("Btn_Email", "Feedback Email: ", 40, -260, LinkBlue),
+            SkinKit.Label("Text_Version", "VER:", 34, -340, 860, "#8A94A6"),
+            SkinKit.Label("Text_User", "UID:", 34, -395, 860, "#8A94A6"),
+            TappableText("Btn_Delete", "Delete account", 38, -480, SkinKit.Red),
+            SkinKit.PrimaryButton("Btn_sure", "OK", -640, 520)),
+        Confirmation());
+
+    /// <summary>A label at the left and a switch at the right; the switch is the toggle "setting_" + key.</summary>
+    private static SkinNode Row(string key, string label, float y) =>
+        SkinNode.Ui("row_" + key).Size(800, 130).At(0, y).Add(
+            SkinNode.Ui("row_" + key + "_label").Size(500, 100).At(-150, 0).Text(label, 54, SkinKit.DarkText, alignment: "MiddleLeft"),
+            Switch("setting_" + key, 260, 0));
+
+    private static SkinNode Switch(string name, float x, float y) =>
+        SkinNode.Ui(name).Size(200, 100).At(x, y).Image("UI/pill", "#C9D0DB", sliced: true)
+            .With(new JsonObject { ["type"] = "Toggle", ["isOn"] = true, ["graphic"] = new JsonObject { ["ref"] = "./On" } })
+            .Add(
+                SkinNode.Ui("Off_Knob").Size(84, 84).At(-50, 0).Image("UI/circle", "#FFFFFF", raycast: false),
+                SkinNode.Ui("On").Stretch().Image("UI/pill", SkinKit.Green, sliced: true, raycast: false).Add(
+                    SkinNode.Ui("On_Knob").Size(84, 84).At(50, 0).Image("UI/circle", "#FFFFFF", raycast: false)));
+
+    private static SkinNode Confirmation() => SkinKit.View("DeletePanel").Hidden().Image("UI/white", "#000000A0").Add(
+        SkinKit.Card("delete_card", 880, 900, 0).Add(
+            SkinKit.Title("delete_title", "DELETE ACCOUNT", 900, 760),
+            SkinKit.Label("delete_text", "Your progress and balance will be deleted from our server and this device. This cannot be undone.", 44, 120, 760),
+            SkinNode.Ui("Btn_DeleteYes").Size(620, 150).At(0, -150).Image("UI/button", SkinKit.Red, sliced: true)
+                .With(new JsonObject { ["type"] = "Button" })
+                .Add(SkinNode.Ui("Btn_DeleteYes_Text").Size(580, 130).At(0, 6).Text("DELETE", 56, "#FFFFFF", outline: "#00000055", wrap: false)),
+            SkinKit.SecondaryButton("Btn_DeleteNo", "Keep my account", -320, 560)));
+
+    /// <summary>A text that takes taps itself (its name starts with "Btn_").</summary>
+    private static SkinNode TappableText(string name, string text, int size, float y, string color) =>
+        SkinNode.Ui(name).Size(860, size * 1.8f).At(0, y).With(new JsonObject
+        {
+            ["type"] = "Text",
+            ["text"] = text,
+            ["fontSize"] = size,
+            ["color"] = color,
+            ["alignment"] = "MiddleCenter",
+            ["raycastTarget"] = true,
+        });
+}
