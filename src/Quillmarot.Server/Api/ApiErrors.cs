@@ -5,7 +5,8 @@ namespace Quillmarot.Server;
 
 /// <summary>
 /// Turns failures into envelopes: a bad request (including an oversized body and a method the
-/// path does not take) is HTTP 400, a missing session 401, an unknown path 404, a fault 500.
+/// path does not take) is HTTP 400, a missing session 401, an unknown path 404, a store with no
+/// connection to spare 503 (with "Retry-After"), a fault 500.
 /// </summary>
 public sealed partial class ApiErrors
 {
@@ -53,6 +54,12 @@ public sealed partial class ApiErrors
             status = StatusCodes.Status401Unauthorized;
             message = e.Message;
         }
+        catch (StoreBusyException e)
+        {
+            LogBusy(_log, context.Request.Method, context.Request.Path.Value ?? "", e.Message);
+            status = StatusCodes.Status503ServiceUnavailable;
+            message = "server busy, try again shortly";
+        }
         catch (BadHttpRequestException e)
         {
             // Kestrel's own refusals, such as a body over the size limit.
@@ -78,8 +85,15 @@ public sealed partial class ApiErrors
             return;
         }
         context.Response.Clear();
+        if (status == StatusCodes.Status503ServiceUnavailable)
+        {
+            context.Response.Headers.RetryAfter = "1";
+        }
         await PlainAnswer.WriteErrorAsync(context, status, message);
     }
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "{Method} {Path} answered 503: {Reason}")]
+    private static partial void LogBusy(ILogger logger, string method, string path, string reason);
 
     [LoggerMessage(Level = LogLevel.Error, Message = "{Method} {Path} failed")]
     private static partial void LogFault(ILogger logger, string method, string path, Exception exception);

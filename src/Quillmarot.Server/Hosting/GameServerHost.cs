@@ -69,7 +69,8 @@ public sealed partial class GameServerHost : IAsyncDisposable
         }
 
         var contentDir = options.ContentDir ?? GameServerOptions.DefaultContentDir;
-        var store = GameStores.Create(options.Database, options.DataDir ?? GameServerOptions.DefaultDataDir);
+        var store = GameStores.Create(options.Database, options.DataDir ?? GameServerOptions.DefaultDataDir,
+            options.DatabasePoolSize, options.DatabasePoolWait);
         WebApplication? app = null;
         try
         {

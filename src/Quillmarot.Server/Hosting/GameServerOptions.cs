@@ -19,6 +19,16 @@ public sealed record GameServerOptions
     /// </summary>
     public string? Database { get; init; }
 
+    /// <summary>
+    /// PostgreSQL: connections this process opens at most; null takes the connection string's
+    /// "Maximum Pool Size" when it names one, else <see cref="PostgresGameStore.DEFAULT_POOL_SIZE"/>.
+    /// Several processes on one database share its connection limit.
+    /// </summary>
+    public int? DatabasePoolSize { get; init; }
+
+    /// <summary>PostgreSQL: how long a request waits for a free connection before it is answered 503; null means <see cref="PostgresGameStore.DefaultPoolWait"/>.</summary>
+    public TimeSpan? DatabasePoolWait { get; init; }
+
     /// <summary>Folder of the served configurations; null means the packaged "content/file" next to the executable.</summary>
     public string? ContentDir { get; init; }
 

@@ -10,13 +10,15 @@ public static class GameStores
     /// A value containing "Host=" is a PostgreSQL connection string; any other value is the path of
     /// a SQLite file; no value means <see cref="SQLITE_FILE"/> in <paramref name="dataDir"/>.
     /// </summary>
-    public static IGameStore Create(string? database, string dataDir)
+    /// <param name="poolSize">PostgreSQL: connections at most (see <see cref="PostgresGameStore"/>).</param>
+    /// <param name="poolWait">PostgreSQL: how long a request waits for a free connection.</param>
+    public static IGameStore Create(string? database, string dataDir, int? poolSize = null, TimeSpan? poolWait = null)
     {
         if (string.IsNullOrWhiteSpace(database))
         {
             return new SqliteGameStore(Path.Combine(dataDir, SQLITE_FILE));
         }
-        return IsPostgres(database) ? new PostgresGameStore(database) : new SqliteGameStore(database);
+        return IsPostgres(database) ? new PostgresGameStore(database, poolSize, poolWait) : new SqliteGameStore(database);
     }
 
     public static bool IsPostgres(string database) => database.Contains("host=", StringComparison.OrdinalIgnoreCase);
