@@ -7,6 +7,8 @@ var verbs = new Dictionary<string, Action<string>>(StringComparer.Ordinal)
     ["backgrounds"] = folder => new BackgroundGenerator(folder).Run(),
     ["bonus"] = folder => new PiggyBankGenerator(folder).Run(),
     ["cannons"] = folder => new CannonSkinGenerator(folder).Run(),
+    ["effects"] = folder => new EffectGenerator(folder).Run(),
+    ["icons"] = folder => new EventIconGenerator(folder).Run(),
     ["hits"] = folder => new HitSoundGenerator(folder).Run(),
     ["panels"] = folder => new PanelSkinGenerator(folder).Run(),
     ["rewards"] = folder => new RewardSpriteGenerator(folder).Run(),

@@ -119,7 +119,7 @@ public sealed class RewardSpriteGenerator
     }
 
     /// <summary>A gold disc with a darker rim, an inner ring and a dollar sign.</summary>
-    private static void DrawCoinFace(SKCanvas canvas, float x, float y, float r)
+    public static void DrawCoinFace(SKCanvas canvas, float x, float y, float r)
     {
         using (var rim = new SKPaint { IsAntialias = true, Color = DeepGold })
         {

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.RegularExpressions;
 using Quillmarot.Engine.Audio;
 using Quillmarot.Engine.Rendering;
@@ -18,6 +19,9 @@ public sealed partial class PackagedContentTests : IDisposable
     /// <summary>Top folders of the content whose paths the game code writes out whole.</summary>
     private static readonly string[] PathFolders =
         ["Audio", "Bg", "Bonus", "Buff", "Cannon", "Effect", "Level", "Panel", "Scene", "Stands", "Templates", "UI", "eventIcon", "file"];
+
+    /// <summary>The effects cloned on a shot and on hits.</summary>
+    private static readonly string[] HitEffects = ["Effect/Effect_Nomal", "Effect/melon", "Effect/glass", "Effect/boom", "Effect/balloon"];
 
     private readonly TestGame _game = new();
 
@@ -44,6 +48,17 @@ public sealed partial class PackagedContentTests : IDisposable
         for (var s = 0; s <= 10; s++)
         {
             rows.Add("texture", "Stands/" + s);
+        }
+        // The strip's art for every reward kind the packaged level configuration names.
+        foreach (var kind in RewardKinds())
+        {
+            rows.Add("sprite", "eventIcon/ip_" + kind);
+            rows.Add("clip", "eventIcon/ani_" + kind);
+            rows.Add("template", "eventIcon/ef_" + kind);
+        }
+        foreach (var effect in HitEffects)
+        {
+            rows.Add("template", effect);
         }
         // The piggy bank's gold and its crack stages after 3, 6 and 9 hits.
         rows.Add("material", "Bonus/Bonus");
@@ -75,6 +90,49 @@ public sealed partial class PackagedContentTests : IDisposable
         {
             Assert.InRange(sound.length, 0.05f, 10f);
         }
+    }
+
+    public static TheoryData<string> HitEffectPaths() => [.. HitEffects];
+
+    [Theory]
+    [MemberData(nameof(HitEffectPaths))]
+    public void A_hit_effect_bursts_at_once_and_dies_out(string path)
+    {
+        var template = _game.World.Resources.Load<Template>(path);
+        Assert.NotNull(template);
+        var effect = _game.World.Instantiate(template.Prototype);
+        var systems = effect.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
+        Assert.NotEmpty(systems);
+        _game.Host.StepSeconds(0.1f);
+        Assert.True(systems.Sum(s => s.particleCount) >= 10, "a burst within a tenth of a second");
+        _game.Host.StepSeconds(2.5f);
+        Assert.All(systems, s => Assert.Equal(0, s.particleCount));
+        // The muzzle flash is removed by the shot; the others remove themselves.
+        if (path != "Effect/Effect_Nomal")
+        {
+            _game.Host.StepSeconds(2f);
+            Assert.True(effect.IsDestroyed, path + " is still there");
+        }
+    }
+
+    [Fact]
+    public void Every_strip_effect_keeps_sparkling_on_the_canvas()
+    {
+        var canvas = _game.MakeCanvas();
+        var rows = RewardKinds().Select(kind =>
+        {
+            var template = _game.World.Resources.Load<Template>("eventIcon/ef_" + kind);
+            Assert.NotNull(template);
+            var row = _game.World.Instantiate(template.Prototype);
+            row.transform.SetParent(canvas.transform, false);
+            return (kind, row.GetComponent<ParticleSystem>()!);
+        }).ToList();
+        _game.Host.StepSeconds(6f);
+        Assert.All(rows, r =>
+        {
+            Assert.True(r.Item2.IsOnCanvas, r.kind);
+            Assert.True(r.Item2.isPlaying && r.Item2.particleCount > 0, r.kind + " has stopped");
+        });
     }
 
     [Fact]
@@ -111,6 +169,17 @@ public sealed partial class PackagedContentTests : IDisposable
     /// <summary>A string literal that is a whole path: a folder, a slash and a name that does not end in a separator.</summary>
     [GeneratedRegex("\"([A-Za-z]+/[A-Za-z0-9_/.]*[A-Za-z0-9])\"")]
     private static partial Regex PathLiteral();
+
+    /// <summary>The distinct reward kinds of the packaged level configuration.</summary>
+    private static string[] RewardKinds()
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(ResourceLoader.DefaultContentRoot(), "file", "LevelConfig.json")));
+        return doc.RootElement.GetProperty("cycle").EnumerateArray()
+            .SelectMany(c => c.GetProperty("levels").EnumerateArray())
+            .Select(l => l.GetProperty("type").GetString()!)
+            .Distinct()
+            .ToArray();
+    }
 
     private static string RepositoryRoot()
     {
