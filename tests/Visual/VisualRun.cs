@@ -10,12 +10,16 @@ namespace Quillmarot.Visual.Tests;
 /// <summary>A fresh world drawn in the shared window at a given size, stepping 1/60 s of game time a frame.</summary>
 public sealed class VisualRun : IDisposable
 {
-    public VisualRun(RaylibWindow window, int width, int height)
+    private string? _dataFolder;
+
+    /// <param name="registry">The components the world knows (the engine's alone when null).</param>
+    public VisualRun(RaylibWindow window, int width, int height, ComponentRegistry? registry = null)
     {
         World = new World(new WorldOptions
         {
             Seed = 1,
             Log = new Log { Quiet = true },
+            Registry = registry,
             ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
         });
         Backend = new RaylibBackend(World, window) { FixedFrameSeconds = 1f / 60f };
@@ -72,5 +76,22 @@ public sealed class VisualRun : IDisposable
     /// <summary>Where a canvas point is in window units (what the pointer reports).</summary>
     public Vector2 Screen(Vector2 canvas) => Fit.CanvasToScreen(canvas);
 
-    public void Dispose() => Backend.Dispose();
+    /// <summary>Starts the game in this world, with the platform services over a fresh data folder (removed on disposal).</summary>
+    public void BootGame()
+    {
+        _dataFolder = Path.Combine(Path.GetTempPath(), "quillmarot-visual-" + Guid.NewGuid().ToString("N"));
+        World.Platform = PlatformServices.Create(_dataFolder, World.Log);
+        World.MakeCurrent();
+        Game.GameBoot.Start(World, new Game.GameLaunchOptions());
+    }
+
+    public void Dispose()
+    {
+        Backend.Dispose();
+        if (_dataFolder is not null)
+        {
+            World.Platform.Dispose();
+            Directory.Delete(_dataFolder, recursive: true);
+        }
+    }
 }

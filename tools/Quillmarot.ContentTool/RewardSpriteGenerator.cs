@@ -3,7 +3,7 @@ using SkiaSharp;
 namespace Quillmarot.ContentTool;
 
 /// <summary>
-/// The reward sprites of the dialogs, drawn in their own colours: a red packet with a gold seal, a
+/// The reward sprites of the dialogs, drawn in their own colours: a red packet with a gold seal (also centred in a square, for falling particles), a
 /// gold coin, a video badge (white, tinted by its image) and a burst of light rays (white, tinted).
 /// </summary>
 public sealed class RewardSpriteGenerator
@@ -20,7 +20,7 @@ public sealed class RewardSpriteGenerator
 
     public void Run()
     {
-        foreach (var file in new[] { Packet(_content), Coin(_content), Video(_content), Rays(_content) })
+        foreach (var file in new[] { Packet(_content), FallingPacket(_content), Coin(_content), Video(_content), Rays(_content) })
         {
             Console.WriteLine(Path.GetRelativePath(_content, file));
         }
@@ -29,32 +29,48 @@ public sealed class RewardSpriteGenerator
     /// <summary>A red envelope: a deep red body, a lighter flap curving over it and a round gold seal where they meet.</summary>
     private static string Packet(string root)
     {
-        const int width = 240, height = 320, radius = 28;
-        using var bitmap = UiSpriteGenerator.NewBitmap(width, height, out var canvas);
+        using var bitmap = UiSpriteGenerator.NewBitmap(240, 320, out var canvas);
         using (canvas)
         {
-            var body = new SKRect(4, 4, width - 4, height - 4);
-            using (var shade = SKShader.CreateLinearGradient(new SKPoint(0, body.Top), new SKPoint(0, body.Bottom),
-                       [new SKColor(0xF0, 0x3A, 0x2E), new SKColor(0xB3, 0x12, 0x17)], SKShaderTileMode.Clamp))
-            using (var paint = new SKPaint { IsAntialias = true, Shader = shade })
-            {
-                canvas.DrawRoundRect(body, radius, radius, paint);
-            }
-            using (var flap = new SKPath())
-            using (var paint = new SKPaint { IsAntialias = true, Color = new SKColor(0xFF, 0x5B, 0x4A) })
-            {
-                flap.MoveTo(body.Left, body.Top + radius);
-                flap.QuadTo(body.Left, body.Top, body.Left + radius, body.Top);
-                flap.LineTo(body.Right - radius, body.Top);
-                flap.QuadTo(body.Right, body.Top, body.Right, body.Top + radius);
-                flap.LineTo(body.Right, height * 0.36f);
-                flap.QuadTo(width / 2f, height * 0.56f, body.Left, height * 0.36f);
-                flap.Close();
-                canvas.DrawPath(flap, paint);
-            }
-            DrawCoinFace(canvas, width / 2f, height * 0.45f, 44f);
+            DrawPacket(canvas, new SKRect(4, 4, 236, 316));
         }
         return SpriteFile.Write(root, "UI/redpack", bitmap);
+    }
+
+    /// <summary>The envelope centred in a square, for particles, which draw their texture square.</summary>
+    private static string FallingPacket(string root)
+    {
+        using var bitmap = UiSpriteGenerator.NewBitmap(320, 320, out var canvas);
+        using (canvas)
+        {
+            DrawPacket(canvas, new SKRect(44, 4, 276, 316));
+        }
+        return SpriteFile.Write(root, "UI/redpack_square", bitmap);
+    }
+
+    private static void DrawPacket(SKCanvas canvas, SKRect body)
+    {
+        const float radius = 28;
+        using (var shade = SKShader.CreateLinearGradient(new SKPoint(0, body.Top), new SKPoint(0, body.Bottom),
+                   [new SKColor(0xF0, 0x3A, 0x2E), new SKColor(0xB3, 0x12, 0x17)], SKShaderTileMode.Clamp))
+        using (var paint = new SKPaint { IsAntialias = true, Shader = shade })
+        {
+            canvas.DrawRoundRect(body, radius, radius, paint);
+        }
+        using (var flap = new SKPath())
+        using (var paint = new SKPaint { IsAntialias = true, Color = new SKColor(0xFF, 0x5B, 0x4A) })
+        {
+            var fold = body.Top + body.Height * 0.34f;
+            flap.MoveTo(body.Left, body.Top + radius);
+            flap.QuadTo(body.Left, body.Top, body.Left + radius, body.Top);
+            flap.LineTo(body.Right - radius, body.Top);
+            flap.QuadTo(body.Right, body.Top, body.Right, body.Top + radius);
+            flap.LineTo(body.Right, fold);
+            flap.QuadTo(body.MidX, body.Top + body.Height * 0.54f, body.Left, fold);
+            flap.Close();
+            canvas.DrawPath(flap, paint);
+        }
+        DrawCoinFace(canvas, body.MidX, body.Top + body.Height * 0.44f, body.Width * 0.19f);
     }
 
     private static string Coin(string root)

@@ -51,7 +51,7 @@ public static class RedSkin
                 ["shape"] = "Circle",
                 ["shapeRadius"] = 480,
                 ["maxParticles"] = 40,
-                ["texture"] = "UI/redpack",
+                ["texture"] = "UI/redpack_square",
                 ["randomSeed"] = 11,
             }),
             SkinKit.CoinShower("rain_coins", 8),

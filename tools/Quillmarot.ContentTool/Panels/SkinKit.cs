@@ -30,9 +30,9 @@ public static class SkinKit
         SkinNode.Ui(name).Size(width, 130).At(0, cardHeight / 2 - 10).Image("UI/pill", Red, sliced: true, raycast: false)
             .Add(SkinNode.Ui(name + "_Text").Stretch().Text(text, 60, "#FFFFFF", outline: Outline, wrap: false));
 
-    /// <summary>Plain text on a white card.</summary>
+    /// <summary>Plain text: dark grey on a white card, or light with a dark edge over the dimmed game.</summary>
     public static SkinNode Label(string name, string text, int size, float y, float width = 800, string color = DarkText) =>
-        SkinNode.Ui(name).Size(width, size * 1.6f).At(0, y).Text(text, size, color);
+        SkinNode.Ui(name).Size(width, size * 1.6f).At(0, y).Text(text, size, color, outline: color == DarkText ? null : "#1B2A3ACC");
 
     /// <summary>A large gold amount with a dark edge.</summary>
     public static SkinNode Amount(string name, string text, float y, int size = 120, float width = 860) =>
