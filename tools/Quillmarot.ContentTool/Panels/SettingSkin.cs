@@ -13,7 +13,9 @@ public static class SettingSkin
 
     public static SkinNode Build() => SkinKit.Root("Panel_Setting").Add(
         SkinKit.Card("setting_card", 960, CardHeight, 0).Add(
-            SkinNode.Ui("Btn_Title").Size(720, 130).At(0, CardHeight / 2 - 10).Image("UI/pill", SkinKit.Red, sliced: true).Add(
+            // A button, so that quick taps on the title each count (not as double clicks).
+            SkinNode.Ui("Btn_Title").Size(720, 130).At(0, CardHeight / 2 - 10).Image("UI/pill", SkinKit.Red, sliced: true)
+                .With(new JsonObject { ["type"] = "Button", ["pressScale"] = 1 }).Add(
                 SkinNode.Ui("Btn_Title_Text").Stretch().Text("SETTINGS", 60, "#FFFFFF", outline: SkinKit.Outline, wrap: false)),
             Row("music", "Music", 520),
             Row("audio", "Sound", 370),
@@ -60,5 +62,5 @@ public static class SettingSkin
             ["color"] = color,
             ["alignment"] = "MiddleCenter",
             ["raycastTarget"] = true,
-        });
+        }).With(new JsonObject { ["type"] = "Button" });
 }
