@@ -2,7 +2,8 @@ namespace Quillmarot.ContentTool;
 
 /// <summary>
 /// The play sounds under "Audio/": three cannon shots ("shoot", "shoot1", "shoot2"), two wooden
-/// knocks ("wood", "wood1"), two glass breaks ("boli", "boli1") and the TNT blast ("tnt"). Each is
+/// knocks ("wood", "wood1"), two glass breaks ("boli", "boli1"), the TNT blast ("tnt") and a
+/// balloon popping ("balloonblast"). Each is
 /// built from damped resonances and filtered noise, so a variant is the same recipe with other
 /// numbers; every clip is short, starts on its hit and fades to silence.
 /// </summary>
@@ -27,6 +28,25 @@ public sealed class HitSoundGenerator
         SoundGenerator.Save(_contentFolder, "boli", Glass(pitch: 1f, shards: 14, seed: 31));
         SoundGenerator.Save(_contentFolder, "boli1", Glass(pitch: 1.15f, shards: 18, seed: 32));
         SoundGenerator.Save(_contentFolder, "tnt", Blast(seed: 41));
+        SoundGenerator.Save(_contentFolder, "balloonblast", Pop(seed: 51));
+    }
+
+    /// <summary>A balloon bursting: a sharp band of noise that snaps off, over a short rubbery thump.</summary>
+    public static float[] Pop(uint seed)
+    {
+        var samples = new float[(int)(0.25 * Rate)];
+        var noise = new NoiseSource(seed);
+        var low = new OnePole(4500);
+        var high = new OnePole(900);
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var t = i / (double)Rate;
+            var n = low.Next(noise.Next());
+            var snap = (n - high.Next(n)) * Math.Exp(-t * 70) * 2.2 * Attack(t, 0.0003);
+            var thump = Math.Sin(2 * Math.PI * (160 + 240 * Math.Exp(-t * 60)) * t) * Math.Exp(-t * 30) * 0.5;
+            samples[i] = (float)(snap + thump);
+        }
+        return FadeOut(samples, 0.04);
     }
 
     /// <summary>

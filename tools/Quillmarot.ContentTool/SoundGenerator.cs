@@ -1,8 +1,9 @@
 namespace Quillmarot.ContentTool;
 
 /// <summary>
-/// The interface sounds under "Audio/": the button click "btn" and the two looping background
-/// tracks "bkg" and "bkg1" (the play sounds are <see cref="HitSoundGenerator"/>'s). Everything is synthesised, the same on every run, and normalised to one
+/// The interface sounds under "Audio/": the button click "btn", the chime of a red packet
+/// appearing "redpack_show", the tick of a caught rain packet "redpackrain_click", and the two
+/// looping background tracks "bkg" and "bkg1" (the play sounds are <see cref="HitSoundGenerator"/>'s). Everything is synthesised, the same on every run, and normalised to one
 /// loudness (the game plays music at half volume).
 /// </summary>
 public sealed class SoundGenerator
@@ -22,6 +23,8 @@ public sealed class SoundGenerator
     public void Run()
     {
         Save(_contentFolder, "btn", Click());
+        Save(_contentFolder, "redpack_show", Chime(notes: [72, 76, 79, 84], step: 0.07));
+        Save(_contentFolder, "redpackrain_click", Chime(notes: [88, 95], step: 0.035));
         // Happy C major: C, A minor, F, G.
         Save(_contentFolder, "bkg", Track(bpm: 120, chords: [(48, false), (45, true), (41, false), (43, false)], melody: [0, 2, 4, 2, 5, 4, 2, 4], seed: 0));
         // Brighter F major turn: F, G, E minor, A minor.
@@ -46,6 +49,20 @@ public sealed class SoundGenerator
             samples[i] = (float)(tone + hiss);
         }
         return samples;
+    }
+
+    /// <summary>A bright rising run of bell notes with a sparkle of overtones: a reward appearing, or a coin caught.</summary>
+    public static float[] Chime(int[] notes, double step)
+    {
+        var ring = 0.45;
+        var length = (int)((step * (notes.Length - 1) + ring + 0.1) * SampleRate);
+        var synth = new ToneSynth(length, SampleRate, loop: false);
+        for (var i = 0; i < notes.Length; i++)
+        {
+            synth.Note(Voice.Bell, notes[i], i * step, ring, 0.5f);
+            synth.Note(Voice.Bell, notes[i] + 12, i * step + 0.01, ring * 0.6, 0.15f);
+        }
+        return synth.Samples;
     }
 
     /// <summary>

@@ -13,6 +13,18 @@ public sealed class VoiceLineGenerator
     public static readonly (string Name, string Text)[] Lines =
     [
         ("newbie_voiceover", "Welcome! Tap to fire, and knock them all down!"),
+        ("bigredpack_voiceover", "Wow! A big red packet!"),
+        ("superredpack_voiceover", "Amazing! A super red packet!"),
+        ("rain_voiceover1", "It's raining red packets!"),
+        ("rain_voiceover2", "Catch them, quick!"),
+        ("rain_voiceover3", "Grab as many as you can!"),
+        ("turntable_voiceover1", "Spin the lucky wheel!"),
+        ("turntable_voiceover2", "Round and round it goes!"),
+        ("turntable_voiceover3", "Good luck!"),
+        ("puzzle_voiceover1", "A puzzle piece for you!"),
+        ("puzzle_voiceover2", "Collect them all!"),
+        ("puzzle_voiceover3", "One step closer!"),
+        ("pig_reward", "Jackpot! The piggy bank is yours!"),
     ];
 
     private readonly string _contentFolder;

@@ -139,13 +139,10 @@ public sealed partial class PackagedContentTests : IDisposable
     public void Every_path_the_game_code_writes_out_is_packaged()
     {
         var content = ResourceLoader.DefaultContentRoot();
-        var source = Path.Combine(RepositoryRoot(), "src", "Quillmarot.Game");
         var missing = new List<string>();
         var found = 0;
-        foreach (var file in Directory.EnumerateFiles(source, "*.cs", SearchOption.AllDirectories))
+        foreach (var (file, code) in GameCode())
         {
-            // Comments name paths as examples; only code counts.
-            var code = string.Join('\n', File.ReadLines(file).Where(line => !line.TrimStart().StartsWith("//", StringComparison.Ordinal)));
             foreach (Match m in PathLiteral().Matches(code))
             {
                 var path = m.Groups[1].Value;
@@ -158,7 +155,7 @@ public sealed partial class PackagedContentTests : IDisposable
                 var name = Path.GetFileName(path);
                 if (!Directory.Exists(dir) || !Directory.EnumerateFiles(dir, name + ".*").Any())
                 {
-                    missing.Add(path + " (" + Path.GetRelativePath(source, file) + ")");
+                    missing.Add(path + " (" + Path.GetFileName(file) + ")");
                 }
             }
         }
@@ -166,9 +163,51 @@ public sealed partial class PackagedContentTests : IDisposable
         Assert.Empty(missing);
     }
 
+    [Fact]
+    public void Every_clip_the_game_code_plays_is_packaged()
+    {
+        var audio = Path.Combine(ResourceLoader.DefaultContentRoot(), "Audio");
+        var clips = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var (file, code) in GameCode())
+        {
+            foreach (Match m in ClipUse().Matches(code))
+            {
+                foreach (Match name in ClipName().Matches(m.Groups[1].Value + m.Groups[2].Value))
+                {
+                    clips.Add(name.Groups[1].Value + " (" + Path.GetFileName(file) + ")");
+                }
+            }
+        }
+        Assert.Contains(clips, c => c.StartsWith("wood ", StringComparison.Ordinal));
+        Assert.Contains(clips, c => c.StartsWith(ViewBase.ClickClip + " ", StringComparison.Ordinal));
+        Assert.Contains(clips, c => c.StartsWith("bkg1 ", StringComparison.Ordinal));
+        var missing = clips.Where(c => !Directory.EnumerateFiles(audio, c[..c.IndexOf(' ')] + ".*").Any()).ToList();
+        Assert.Empty(missing);
+    }
+
+    /// <summary>
+    /// Where the code names clips: the arguments of the calls that play them, and the constants and
+    /// lists of clip names (fields whose names speak of clips, voices, audio or music).
+    /// </summary>
+    [GeneratedRegex(@"(?:PlayEither|LevelEffects\.Play|playVoice|SetClip)\(([^;]*?)\)\s*[;.]|(?:Clip|Voice|VOICE|Audio|music)\w*\s*=\s*(?:new\s*\(\s*)?(\[[^\]]*\]|""[^""]*"")")]
+    private static partial Regex ClipUse();
+
+    [GeneratedRegex("\"([a-z][a-z0-9_]*)\"")]
+    private static partial Regex ClipName();
+
     /// <summary>A string literal that is a whole path: a folder, a slash and a name that does not end in a separator.</summary>
     [GeneratedRegex("\"([A-Za-z]+/[A-Za-z0-9_/.]*[A-Za-z0-9])\"")]
     private static partial Regex PathLiteral();
+
+    /// <summary>Every source file of the game with its code; comment lines (which name paths as examples) left out.</summary>
+    private static IEnumerable<(string File, string Code)> GameCode()
+    {
+        var source = Path.Combine(RepositoryRoot(), "src", "Quillmarot.Game");
+        foreach (var file in Directory.EnumerateFiles(source, "*.cs", SearchOption.AllDirectories))
+        {
+            yield return (file, string.Join('\n', File.ReadLines(file).Where(line => !line.TrimStart().StartsWith("//", StringComparison.Ordinal))));
+        }
+    }
 
     /// <summary>The distinct reward kinds of the packaged level configuration.</summary>
     private static string[] RewardKinds()
