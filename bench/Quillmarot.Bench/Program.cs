@@ -21,8 +21,10 @@ switch (which)
         break;
     case "server":
         return ServerBench.Run(args[1..]);
+    case "levels":
+        return LevelsBench.Run(args[1..]);
     default:
-        output.WriteLine($"unknown benchmark \"{which}\"; choose core, physics, render, ui or server");
+        output.WriteLine($"unknown benchmark \"{which}\"; choose core, physics, render, ui, server or levels");
         return 2;
 }
 return 0;

@@ -6,6 +6,7 @@ using Quillmarot.Engine.Platform;
 using Quillmarot.Engine.Resources;
 using Quillmarot.Engine.Scene;
 using Quillmarot.Game;
+using Quillmarot.Game.Autoplay;
 using Quillmarot.Game.FrameWork;
 using Quillmarot.Sdk.Hosting;
 
@@ -100,6 +101,11 @@ public static class GameProgram
                     world.Quit();
                 }
             };
+            if (options.Autoplay)
+            {
+                var bot = new AutoplayBot(world, options.Seed);
+                backend.BeforeStep += bot.BeforeFrame;
+            }
             if (options.ScreenshotPath is not null)
             {
                 backend.ScheduleScreenshot(options.ScreenshotPath, options.ScreenshotAt);

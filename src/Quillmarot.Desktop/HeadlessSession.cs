@@ -3,6 +3,7 @@ using Quillmarot.Engine.Backends.Headless;
 using Quillmarot.Engine.Platform;
 using Quillmarot.Engine.Resources;
 using Quillmarot.Engine.Scene;
+using Quillmarot.Game.Autoplay;
 using Quillmarot.Sdk.Hosting;
 
 namespace Quillmarot.Desktop;
@@ -34,9 +35,13 @@ public sealed class HeadlessSession : IDisposable
         });
         _sdks = GameProgram.StartGame(World, options, serverUrl, headless: true, clock);
         _pace = new HeadlessPace(World, _sdks, clock, log);
+        Bot = options.Autoplay ? new AutoplayBot(World, options.Seed) : null;
     }
 
     public World World => _host.World;
+
+    /// <summary>The player behind --autoplay, or null.</summary>
+    public AutoplayBot? Bot { get; }
 
     public float FrameDelta => _host.FrameDelta;
 
@@ -50,6 +55,7 @@ public sealed class HeadlessSession : IDisposable
     public double Step()
     {
         _frame.Restart();
+        Bot?.BeforeFrame();
         _host.Step();
         var ms = _frame.Elapsed.TotalMilliseconds;
         _pace.AfterFrame(_host.FrameDelta);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 
 namespace Quillmarot.EndToEnd.Tests;
@@ -10,28 +9,9 @@ public sealed class EmbeddedServerRunTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, true);
 
-    private JsonElement Run(string name, params string[] extra)
-    {
-        var report = Path.Combine(_folder, name + ".json");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Quillmarot.dll"));
-        foreach (var a in new[] { "--headless", "--seconds", "5", "--report", report, "--data-dir", Path.Combine(_folder, "data") }.Concat(extra))
-        {
-            start.ArgumentList.Add(a);
-        }
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(120_000))
-        {
-            process.Kill(true);
-            throw new TimeoutException("the game did not end");
-        }
-        Assert.True(process.ExitCode == 0, output.Result + errors.Result);
-        Assert.DoesNotContain("Exception", errors.Result, StringComparison.Ordinal);
-        using var doc = JsonDocument.Parse(File.ReadAllText(report));
-        return doc.RootElement.Clone();
-    }
+    private JsonElement Run(string name, params string[] extra) =>
+        ProgramRun.Report(Path.Combine(_folder, name + ".json"),
+            new[] { "--headless", "--seconds", "5", "--data-dir", Path.Combine(_folder, "data") }.Concat(extra), 120_000);
 
     private static List<(string Method, string Path, int Status)> Requests(JsonElement report) =>
         report.GetProperty("requests").EnumerateArray()

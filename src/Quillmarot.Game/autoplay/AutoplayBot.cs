@@ -1,0 +1,207 @@
+using System.Numerics;
+using Quillmarot.Engine.Scene;
+using Quillmarot.Game.Data;
+using Quillmarot.Game.FrameWork;
+using Quillmarot.Game.Gameplay;
+
+namespace Quillmarot.Game.Autoplay;
+
+/// <summary>
+/// The player behind --autoplay. Before every frame it looks at the screen and, when it is time,
+/// presses the pointer somewhere: on the button of the top-most panel a player taking the reward
+/// would tap, or on a piece still standing (the fire button covers the playfield, and the cannon
+/// aims where the tap lands). It acts only through the pointer the mouse also drives, one press
+/// and its release on the next frame, and waits for the pieces to settle between shots. Its only
+/// randomness is its own source, seeded from the run's seed, so a run repeats exactly.
+/// </summary>
+public sealed class AutoplayBot
+{
+    /// <summary>Game seconds between two taps on panels.</summary>
+    public const float PanelTapGap = 0.6f;
+
+    /// <summary>Shortest game time between two shots (just over the cannon's cooldown).</summary>
+    public const float ShotGap = 0.45f;
+
+    /// <summary>Shots in the bonus level come as fast as its cooldown allows.</summary>
+    public const float BonusShotGap = 0.25f;
+
+    /// <summary>Longest wait for the pieces to come to rest after a shot.</summary>
+    public const float SettleSeconds = 3f;
+
+    /// <summary>Taps on a panel's taking button before the bot settles for a declining one (the video may not fill).</summary>
+    public const int TakingTries = 3;
+
+    /// <summary>Screen pixels a shot may stray from the piece's centre (per axis, either way).</summary>
+    public const float Jitter = 10f;
+
+    private static readonly string[] FireButtons = ["Btn_Down", "Btn_NewUser"];
+
+    private readonly World _world;
+    private readonly SeededRandom _random;
+    private readonly ScreenSight _screen;
+    private readonly PanelSight _panels;
+    private readonly PieceSight _pieces;
+    private readonly List<ObstaclesClass> _standing = [];
+    private readonly Comparison<ObstaclesClass> _order;
+    private Vector2? _held;
+    private float _nextAt;
+    private float _shotAt = float.NegativeInfinity;
+    private CheckResult? _level;
+    private int _standingAtShot = -1;
+    private int _misses;
+    private PanelBase? _panel;
+    private int _panelTaps;
+
+    public AutoplayBot(World world, int seed)
+    {
+        _world = world;
+        _random = new SeededRandom(seed);
+        _screen = new ScreenSight(world);
+        _panels = new PanelSight(_screen);
+        _pieces = new PieceSight(world);
+        _order = CompareTargets;
+    }
+
+    /// <summary>Shots fired so far.</summary>
+    public int Shots { get; private set; }
+
+    /// <summary>Taps on panel buttons so far.</summary>
+    public int PanelTaps { get; private set; }
+
+    /// <summary>Looks and acts; call before each frame of the world.</summary>
+    public void BeforeFrame()
+    {
+        if (_held is { } held)
+        {
+            _world.Pointer.Release(held);
+            _held = null;
+            return;
+        }
+        var now = _world.Time.time;
+        if (now < _nextAt || !ReferenceEquals(World.Current, _world))
+        {
+            return;
+        }
+        if (PanelSight.TopPanel() is { } panel)
+        {
+            TapPanel(panel, now);
+            return;
+        }
+        _panel = null;
+        if (SceneMgr.Instance.current is Scene_Main)
+        {
+            Play(now);
+        }
+    }
+
+    private void TapPanel(PanelBase panel, float now)
+    {
+        if (!ReferenceEquals(panel, _panel))
+        {
+            _panel = panel;
+            _panelTaps = 0;
+        }
+        var point = _panels.Choose(panel, preferDeclining: _panelTaps >= TakingTries);
+        if (point is null)
+        {
+            return;
+        }
+        _panelTaps++;
+        PanelTaps++;
+        Press(point.Value);
+        _nextAt = now + PanelTapGap;
+    }
+
+    private void Play(float now)
+    {
+        // A bonus level shows its piggy bank: every ball goes at it, as fast as the cannon allows.
+        if (_pieces.Bonus is not null)
+        {
+            if (_pieces.Bonus is { } bonus && Fire(bonus.transform.position))
+            {
+                _nextAt = now + BonusShotGap;
+            }
+            return;
+        }
+        var level = _pieces.Level;
+        if (level is null || level.hasChecked || Config.Instance is not { m_CurrentBallNum: > 0 })
+        {
+            return;
+        }
+        if (!ReferenceEquals(level, _level))
+        {
+            _level = level;
+            _misses = 0;
+            _standingAtShot = -1;
+            _shotAt = float.NegativeInfinity;
+        }
+        // Let the last shot play out before judging what still stands.
+        if (now - _shotAt < SettleSeconds && _pieces.AnythingMoving())
+        {
+            return;
+        }
+        _pieces.Standing(_standing);
+        if (_standing.Count == 0)
+        {
+            return;
+        }
+        if (_standingAtShot >= 0)
+        {
+            _misses = _standing.Count < _standingAtShot ? 0 : _misses + 1;
+        }
+        _standing.Sort(_order);
+        // A shot that moved nothing tries the next piece in line.
+        var start = _misses % _standing.Count;
+        for (var i = 0; i < _standing.Count; i++)
+        {
+            var target = _standing[(start + i) % _standing.Count];
+            if (Fire(target.transform.position))
+            {
+                _standingAtShot = _standing.Count;
+                _shotAt = now;
+                _nextAt = now + ShotGap;
+                break;
+            }
+        }
+        _standing.Clear();
+    }
+
+    /// <summary>Presses at the screen point of a world position when a tap there would reach the fire button.</summary>
+    private bool Fire(Vector3 world)
+    {
+        if (_screen.Project(world) is not { } point)
+        {
+            return false;
+        }
+        point += new Vector2(_random.Range(-Jitter, Jitter), _random.Range(-Jitter, Jitter));
+        var top = _screen.TopAt(point);
+        if (top is null || Array.IndexOf(FireButtons, top.name) < 0)
+        {
+            return false;
+        }
+        Shots++;
+        Press(point);
+        return true;
+    }
+
+    private void Press(Vector2 point)
+    {
+        _world.Pointer.Press(point);
+        _held = point;
+    }
+
+    /// <summary>Lowest pieces first (knocking a base brings down what it carries), then those nearest the middle of the screen.</summary>
+    private int CompareTargets(ObstaclesClass a, ObstaclesClass b)
+    {
+        var ya = a.transform.position.Y;
+        var yb = b.transform.position.Y;
+        if (MathF.Abs(ya - yb) > 0.25f)
+        {
+            return ya.CompareTo(yb);
+        }
+        var middle = _world.Screen.width * 0.5f;
+        var xa = MathF.Abs((_screen.Project(a.transform.position)?.X ?? float.MaxValue) - middle);
+        var xb = MathF.Abs((_screen.Project(b.transform.position)?.X ?? float.MaxValue) - middle);
+        return xa.CompareTo(xb);
+    }
+}
