@@ -19,7 +19,8 @@ public static class ServerBench
 {
     private const string BARE_PATH = "/bench/bare";
 
-    public static int Run(string[] args) => RunAsync(args).GetAwaiter().GetResult();
+    public static int Run(string[] args) =>
+        (Array.IndexOf(args, "--db") >= 0 ? ServerFleetBench.RunAsync(args) : RunAsync(args)).GetAwaiter().GetResult();
 
     private static async Task<int> RunAsync(string[] args)
     {
@@ -86,7 +87,8 @@ public static class ServerBench
         }
     }
 
-    private static HttpRequestMessage GameRequest(HttpMethod method, string path, byte[] body, BuildSettings settings, string? cookie)
+    /// <summary>A game request; <paramref name="path"/> is relative to the client's address, or absolute.</summary>
+    internal static HttpRequestMessage GameRequest(HttpMethod method, string path, byte[] body, BuildSettings settings, string? cookie)
     {
         var request = new HttpRequestMessage(method, path) { Content = new ByteArrayContent(body) };
         request.Content.Headers.TryAddWithoutValidation("Content-Type", "application/json;charset=utf-8");
@@ -101,13 +103,15 @@ public static class ServerBench
         return request;
     }
 
-    private static async Task<string[]> LoginAllAsync(HttpClient http, int clients, PayloadCipher cipher, BuildSettings settings)
+    /// <summary>Logs in "bench-device-N" for every worker N (at the address <paramref name="baseOf"/> gives it) and returns their cookies.</summary>
+    internal static async Task<string[]> LoginAllAsync(HttpClient http, int clients, PayloadCipher cipher, BuildSettings settings, Func<int, string>? baseOf = null)
     {
         var cookies = new string[clients];
         for (var worker = 0; worker < clients; worker++)
         {
             var body = Encoding.ASCII.GetBytes(cipher.Encrypt(ProtocolJson.Serialize(new LoginRequest { device_id = "bench-device-" + worker })));
-            using var response = await http.SendAsync(GameRequest(HttpMethod.Post, ApiPaths.LOGIN, body, settings, cookie: null));
+            var path = (baseOf?.Invoke(worker) ?? "") + ApiPaths.LOGIN;
+            using var response = await http.SendAsync(GameRequest(HttpMethod.Post, path, body, settings, cookie: null));
             response.EnsureSuccessStatusCode();
             cookies[worker] = string.Join(", ", response.Headers.GetValues("Set-Cookie"));
         }
@@ -115,12 +119,26 @@ public static class ServerBench
     }
 
     /// <summary>A short warm-up, then every worker sends its request in a loop until the time is up.</summary>
-    private static async Task<(double Rps, double P99Ms, double MedianMs, int Failures)> MeasureAsync(HttpClient http, int clients, int seconds, Func<int, Func<HttpRequestMessage>> requestOf)
+    internal static Task<(double Rps, double P99Ms, double MedianMs, int Failures)> MeasureAsync(HttpClient http, int clients, int seconds, Func<int, Func<HttpRequestMessage>> requestOf) =>
+        MeasureAsync(clients, seconds, worker =>
+        {
+            var make = requestOf(worker);
+            return async () =>
+            {
+                using var request = make();
+                using var response = await http.SendAsync(request);
+                await response.Content.ReadAsByteArrayAsync();
+                return response.IsSuccessStatusCode;
+            };
+        });
+
+    /// <summary>A short warm-up, then every worker runs its call in a loop until the time is up; a call answers whether it succeeded.</summary>
+    internal static async Task<(double Rps, double P99Ms, double MedianMs, int Failures)> MeasureAsync(int clients, int seconds, Func<int, Func<Task<bool>>> callOf)
     {
-        var makers = Enumerable.Range(0, clients).Select(requestOf).ToArray();
-        await RunWorkersAsync(http, makers, TimeSpan.FromSeconds(1));
+        var calls = Enumerable.Range(0, clients).Select(callOf).ToArray();
+        await RunWorkersAsync(calls, TimeSpan.FromSeconds(1));
         var started = Stopwatch.GetTimestamp();
-        var results = await RunWorkersAsync(http, makers, TimeSpan.FromSeconds(seconds));
+        var results = await RunWorkersAsync(calls, TimeSpan.FromSeconds(seconds));
         var elapsed = Stopwatch.GetElapsedTime(started).TotalSeconds;
         var latencies = results.SelectMany(r => r.Latencies).Order().ToArray();
         var p99 = latencies.Length == 0 ? 0 : latencies[Math.Min(latencies.Length - 1, (int)(latencies.Length * 0.99))];
@@ -131,20 +149,17 @@ public static class ServerBench
             results.Sum(r => r.Failures));
     }
 
-    private static Task<(List<long> Latencies, int Failures)[]> RunWorkersAsync(HttpClient http, Func<HttpRequestMessage>[] makers, TimeSpan duration)
+    private static Task<(List<long> Latencies, int Failures)[]> RunWorkersAsync(Func<Task<bool>>[] calls, TimeSpan duration)
     {
         var deadline = Stopwatch.GetTimestamp() + (long)(duration.TotalSeconds * Stopwatch.Frequency);
-        return Task.WhenAll(makers.Select(make => Task.Run<(List<long> Latencies, int Failures)>(async () =>
+        return Task.WhenAll(calls.Select(call => Task.Run<(List<long> Latencies, int Failures)>(async () =>
         {
             var latencies = new List<long>(1 << 16);
             var failures = 0;
             while (Stopwatch.GetTimestamp() < deadline)
             {
                 var start = Stopwatch.GetTimestamp();
-                using var request = make();
-                using var response = await http.SendAsync(request);
-                await response.Content.ReadAsByteArrayAsync();
-                if (response.IsSuccessStatusCode)
+                if (await call())
                 {
                     latencies.Add(Stopwatch.GetTimestamp() - start);
                 }
@@ -157,10 +172,10 @@ public static class ServerBench
         })));
     }
 
-    private static void Report(string name, (double Rps, double P99Ms, double MedianMs, int Failures) figures) =>
+    internal static void Report(string name, (double Rps, double P99Ms, double MedianMs, int Failures) figures) =>
         Console.WriteLine($"  {name}: {figures.Rps:F0} requests/s, median {figures.MedianMs:F2} ms, p99 {figures.P99Ms:F2} ms, failures {figures.Failures}");
 
-    private static int Option(string[] args, string name, int fallback)
+    internal static int Option(string[] args, string name, int fallback)
     {
         var index = Array.IndexOf(args, name);
         return index >= 0 && index + 1 < args.Length && int.TryParse(args[index + 1], CultureInfo.InvariantCulture, out var value) && value > 0 ? value : fallback;

@@ -37,7 +37,33 @@ public sealed partial class ServerProcess : IAsyncDisposable
     }
 
     /// <summary>Starts the server with <paramref name="arguments"/> (no --urls: it picks a free loopback port) and waits until it listens.</summary>
-    public static async Task<ServerProcess> StartAsync(IEnumerable<string> arguments, TimeSpan? timeout = null)
+    /// <param name="environment">Variables to set for it, such as a log level.</param>
+    public static async Task<ServerProcess> StartAsync(IEnumerable<string> arguments, TimeSpan? timeout = null,
+        IReadOnlyDictionary<string, string>? environment = null)
+    {
+        var server = Launch(arguments, environment);
+        try
+        {
+            server.BaseUrl = await server._listening.Task.WaitAsync(timeout ?? TimeSpan.FromSeconds(60));
+            return server;
+        }
+        catch
+        {
+            await server.DisposeAsync();
+            throw;
+        }
+    }
+
+    /// <summary>Starts the server with <paramref name="arguments"/> and waits for it to stop by itself (a start-up that fails).</summary>
+    public static async Task<(int ExitCode, IReadOnlyList<string> Output)> RunToExitAsync(IEnumerable<string> arguments, TimeSpan? timeout = null)
+    {
+        await using var server = Launch(arguments, null);
+        using var waited = new CancellationTokenSource(timeout ?? TimeSpan.FromSeconds(60));
+        await server._process.WaitForExitAsync(waited.Token);
+        return (server._process.ExitCode, server.Output);
+    }
+
+    private static ServerProcess Launch(IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment)
     {
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -52,6 +78,10 @@ public sealed partial class ServerProcess : IAsyncDisposable
         {
             info.ArgumentList.Add(argument);
         }
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            info.Environment[name] = value;
+        }
         var process = new Process { StartInfo = info, EnableRaisingEvents = true };
         var server = new ServerProcess(process);
         process.OutputDataReceived += (_, e) => server.Take(e.Data);
@@ -61,16 +91,7 @@ public sealed partial class ServerProcess : IAsyncDisposable
         process.Start();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        try
-        {
-            server.BaseUrl = await server._listening.Task.WaitAsync(timeout ?? TimeSpan.FromSeconds(60));
-            return server;
-        }
-        catch
-        {
-            await server.DisposeAsync();
-            throw;
-        }
+        return server;
     }
 
     /// <summary>Ends the process at once (as a crash or a kill would) and waits for it.</summary>

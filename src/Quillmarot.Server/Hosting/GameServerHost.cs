@@ -68,7 +68,7 @@ public sealed partial class GameServerHost : IAsyncDisposable
             builder.Services.AddSingleton<IHostLifetime, EmbeddedHostLifetime>();
         }
 
-        var contentDir = options.ContentDir ?? GameServerOptions.DefaultContentDir;
+        var contentDir = ConfigurationContent.Locate(options.ContentDir ?? GameServerOptions.DefaultContentDir);
         var store = GameStores.Create(options.Database, options.DataDir ?? GameServerOptions.DefaultDataDir,
             options.DatabasePoolSize, options.DatabasePoolWait);
         WebApplication? app = null;

@@ -29,7 +29,11 @@ public sealed record GameServerOptions
     /// <summary>PostgreSQL: how long a request waits for a free connection before it is answered 503; null means <see cref="PostgresGameStore.DefaultPoolWait"/>.</summary>
     public TimeSpan? DatabasePoolWait { get; init; }
 
-    /// <summary>Folder of the served configurations; null means the packaged "content/file" next to the executable.</summary>
+    /// <summary>
+    /// Folder of the served configurations, or the game's content root whose "file" folder holds
+    /// them; null means the packaged "content/file" next to the executable. A folder with no
+    /// configuration stops the start.
+    /// </summary>
     public string? ContentDir { get; init; }
 
     /// <summary>Folder of the SQLite file; null means the user's local data folder, "Quillmarot/server".</summary>
