@@ -9,6 +9,11 @@ var verbs = new Dictionary<string, Action<string>>(StringComparer.Ordinal)
     ["cannons"] = folder => new CannonSkinGenerator(folder).Run(),
     ["effects"] = folder => new EffectGenerator(folder).Run(),
     ["icons"] = folder => new EventIconGenerator(folder).Run(),
+    ["events"] = folder =>
+    {
+        new EventSpriteGenerator(folder).Run();
+        new EventTemplateGenerator(folder).Run();
+    },
     ["hits"] = folder => new HitSoundGenerator(folder).Run(),
     ["panels"] = folder => new PanelSkinGenerator(folder).Run(),
     ["rewards"] = folder => new RewardSpriteGenerator(folder).Run(),

@@ -15,5 +15,7 @@ public static class PanelsComponents
         ViewRegistry.RegisterPanel<Panel_Setting>(registry);
         ViewRegistry.RegisterPanel<Panel_Request>(registry);
         ViewRegistry.RegisterPanel<Panel_Update>(registry);
+        ViewRegistry.RegisterPanel<Panel_Egg>(registry);
+        ViewRegistry.RegisterPanel<Panel_GrabRed>(registry);
     }
 }

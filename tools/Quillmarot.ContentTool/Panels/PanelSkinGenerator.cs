@@ -14,6 +14,8 @@ public sealed class PanelSkinGenerator
         ["Panel_Setting"] = SettingSkin.Build,
         ["Panel_Request"] = RequestSkin.Build,
         ["Panel_Update"] = UpdateSkin.Build,
+        ["Panel_Egg"] = EggSkin.Build,
+        ["Panel_GrabRed"] = GrabRedSkin.Build,
     };
 
     private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
