@@ -5,14 +5,18 @@ namespace Quillmarot.ContentTool;
 
 /// <summary>
 /// The cycle strip's reward art, one set per reward kind of the level configuration: the icon
-/// "eventIcon/ip_KIND" (a round badge with the reward's symbol, 112 × 112, shown at that size), the
+/// "eventIcon/ip_KIND" (a round badge with the reward's symbol, 96 × 96, shown at that size), the
 /// looping clip "eventIcon/ani_KIND" that the icon plays, and the effect "eventIcon/ef_KIND" that
 /// sparkles over its row (interface particles, in canvas units). The quiet kinds move little; the
 /// big rewards pulse and glitter more.
 /// </summary>
 public sealed class EventIconGenerator
 {
-    public const int Size = 112;
+    /// <summary>Picture size: the strip gives each of its nine rows about 100 units.</summary>
+    public const int Size = 96;
+
+    /// <summary>The symbols are laid out on this square and scaled to <see cref="Size"/>.</summary>
+    private const float Layout = 112f;
 
     private readonly string _content;
 
@@ -44,23 +48,23 @@ public sealed class EventIconGenerator
     public static readonly Kind[] Kinds =
     [
         new("normal", "#FFE9A8", "#FFC44D", Motion.Breathe,
-            new("Sparkle", 1, (0.8f, 1.1f), (4f, 10f), (10f, 16f), ["#FFFFFF"], Twinkle, Shape: "Circle", Radius: 40f, Texture: "Effect/spark")),
+            new("Sparkle", 1, (0.8f, 1.1f), (4f, 10f), (18f, 26f), ["#FFFFFF"], Twinkle, Shape: "Circle", Radius: 40f, Texture: "Effect/spark")),
         new("boss", "#C59BFF", "#7B3FE4", Motion.Wobble,
-            new("Sparkle", 4, (0.8f, 1.2f), (6f, 16f), (14f, 24f), ["#FFE066", "#FFFFFF"], Twinkle, Shape: "Circle", Radius: 46f, Texture: "Effect/spark")),
+            new("Sparkle", 4, (0.8f, 1.2f), (6f, 16f), (26f, 40f), ["#FFD84A", "#FFFFFF"], Twinkle, Shape: "Circle", Radius: 46f, Texture: "Effect/spark")),
         new("big", "#FFB36B", "#FF6A1F", Motion.Pulse,
-            new("Sparkle", 4, (0.8f, 1.2f), (6f, 16f), (14f, 24f), ["#FFE066", "#FFFFFF", "#FF8A8A"], Twinkle, Shape: "Circle", Radius: 46f, Texture: "Effect/spark")),
+            new("Sparkle", 4, (0.8f, 1.2f), (6f, 16f), (26f, 40f), ["#FFD84A", "#FFFFFF", "#FF8A8A"], Twinkle, Shape: "Circle", Radius: 46f, Texture: "Effect/spark")),
         new("super", "#FF8AD8", "#C81FD1", Motion.PulseWobble,
-            new("Sparkle", 7, (0.8f, 1.3f), (8f, 22f), (16f, 28f), ["#FFE066", "#7FE7FF", "#FF9AE0", "#FFFFFF", "#A6FF8A"], Twinkle, Shape: "Circle", Radius: 50f,
+            new("Sparkle", 7, (0.8f, 1.3f), (8f, 22f), (28f, 46f), ["#FFE066", "#7FE7FF", "#FF9AE0", "#FFFFFF", "#A6FF8A"], Twinkle, Shape: "Circle", Radius: 50f,
                 Texture: "Effect/spark", Spin: (-90f, 90f))),
         new("rain", "#9DE2FF", "#2FA6F0", Motion.Sway,
-            new("Packets", 2, (1.2f, 1.6f), (0f, 6f), (16f, 22f), ["#FFFFFF"], Twinkle, Gravity: 4f, Shape: "Circle", Radius: 40f, Texture: "UI/redpack", Spin: (-40f, 40f))),
+            new("Packets", 2, (1.2f, 1.6f), (0f, 6f), (24f, 30f), ["#FFFFFF"], Twinkle, Gravity: 5f, Shape: "Circle", Radius: 40f, Texture: "UI/redpack", Spin: (-40f, 40f))),
         new("turntable", "#FFD1E8", "#FF7EB6", Motion.Spin,
-            new("Confetti", 4, (0.9f, 1.3f), (10f, 24f), (8f, 12f), ["#FF5A5A", "#FFD23F", "#3EC1F3", "#6BD66B", "#B27CFF"], Twinkle, Shape: "Circle", Radius: 46f,
+            new("Confetti", 4, (0.9f, 1.3f), (10f, 24f), (14f, 20f), ["#FF5A5A", "#FFD23F", "#3EC1F3", "#6BD66B", "#B27CFF"], Twinkle, Shape: "Circle", Radius: 46f,
                 Texture: "Effect/shard", Spin: (-360f, 360f))),
         new("puzzle", "#A8F0D8", "#27BE8A", Motion.Wobble,
-            new("Sparkle", 3, (0.8f, 1.2f), (6f, 14f), (12f, 20f), ["#FFFFFF", "#B8FFE6"], Twinkle, Shape: "Circle", Radius: 44f, Texture: "Effect/spark")),
+            new("Sparkle", 3, (0.8f, 1.2f), (6f, 14f), (24f, 36f), ["#FFFFFF", "#FFD84A"], Twinkle, Shape: "Circle", Radius: 44f, Texture: "Effect/spark")),
         new("bonus", "#FFC2D8", "#FF6F9F", Motion.Hop,
-            new("Coins", 3, (0.9f, 1.2f), (40f, 70f), (16f, 22f), ["#FFFFFF"], Twinkle, Gravity: 9f, Shape: "Cone", Angle: 35f, Radius: 12f, Texture: "UI/coin",
+            new("Coins", 3, (0.9f, 1.2f), (120f, 160f), (20f, 26f), ["#FFFFFF"], Twinkle, Gravity: 30f, Shape: "Cone", Angle: 35f, Radius: 12f, Texture: "UI/coin",
                 Spin: (-180f, 180f))),
     ];
 
@@ -145,7 +149,8 @@ public sealed class EventIconGenerator
         var bitmap = UiSpriteGenerator.NewBitmap(Size, Size, out var canvas);
         using (canvas)
         {
-            const float c = Size / 2f, r = Size / 2f - 8;
+            canvas.Scale(Size / Layout);
+            const float c = Layout / 2f, r = Layout / 2f - 8;
             using (var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3f))
             using (var shadow = new SKPaint { Color = new SKColor(0, 0, 0, 70), MaskFilter = blur, IsAntialias = true })
             {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmarot.Engine.Rendering;
+using Animation = Quillmarot.Engine.Rendering.Animation;
 using Quillmarot.Engine.Resources;
 using Quillmarot.Engine.Scene;
 using Quillmarot.Engine.UI;
@@ -63,6 +64,49 @@ public class PackagedArtTests
         Assert.True(scene.Count(frame, melon, 45, c => c.g > c.r + 0.2f && c.g > c.b + 0.2f) > 20, "melon rind");
         Assert.True(scene.Count(frame, boom, 70, c => c.r > 0.9f && c.g > 0.45f && c.b < 0.5f) > 1500, "fire");
         Assert.True(scene.Count(frame, muzzle, 30, c => c.r > 0.9f && c.g > 0.8f) > 100, "muzzle flash");
+    }
+
+    [SkippableFact]
+    public void Strip_icons_play_their_clips_under_their_sparkles()
+    {
+        Skip.If(_window.Window is null, "no display");
+        using var run = new VisualRun(_window.Window, 540, 960);
+        var world = run.World;
+        _ = new ArtScene(world, background: 1);
+        var canvas = world.CreateObject("Canvas", null, rect: true);
+        canvas.AddComponent<Canvas>();
+        string[] kinds = ["normal", "boss", "big", "super", "rain", "turntable", "puzzle", "bonus"];
+        var icons = new List<(string Kind, RectTransform Icon)>();
+        for (var i = 0; i < kinds.Length; i++)
+        {
+            var row = world.CreateObject(kinds[i], canvas.transform, rect: true);
+            row.rectTransform!.anchorMin = row.rectTransform.anchorMax = new Vector2(0.5f, 0.5f);
+            row.rectTransform.anchoredPosition = new Vector2(-350 + i * 100, 500);
+            var icon = world.CreateObject("Icon", row.transform, rect: true);
+            var image = icon.AddComponent<Image>();
+            image.sprite = world.Resources.Load<Sprite>("eventIcon/ip_" + kinds[i]);
+            Assert.NotNull(image.sprite);
+            image.SetNativeSize();
+            var animation = icon.AddComponent<Animation>();
+            animation.clip = world.Resources.Load<AnimationClip>("eventIcon/ani_" + kinds[i]);
+            Assert.True(animation.Play(), kinds[i]);
+            var effect = world.Resources.Load<Template>("eventIcon/ef_" + kinds[i]);
+            Assert.NotNull(effect);
+            world.Instantiate(effect.Prototype).transform.SetParent(row.transform, false);
+            icons.Add((kinds[i], icon.rectTransform!));
+        }
+        run.Frames(100);
+        var frame = run.Shoot("art-strip");
+
+        foreach (var (kind, icon) in icons)
+        {
+            var at = run.Screen(new Vector2(540 - 350 + Array.IndexOf(kinds, kind) * 100, 960 + 500));
+            Assert.True(PixelRegion.Count(frame, at, 20, c => c.r > 0.95f && c.g > 0.95f && c.b > 0.95f) < 1600, kind + " is drawn");
+            Assert.True(PixelRegion.Count(frame, at, 24, c => MathF.Max(c.r, MathF.Max(c.g, c.b)) - MathF.Min(c.r, MathF.Min(c.g, c.b)) > 0.3f) > 200, kind + " has its colours");
+        }
+        // The wheel turns, the big packet pulses.
+        Assert.NotEqual(0f, icons.Single(i => i.Kind == "turntable").Icon.localEulerAngles.Z);
+        Assert.NotEqual(1f, icons.Single(i => i.Kind == "big").Icon.localScale.X);
     }
 
     /// <summary>The game's camera and light over a cycle background, and helpers that place packaged art.</summary>
