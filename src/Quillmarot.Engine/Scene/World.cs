@@ -109,6 +109,18 @@ public sealed class World
         return system;
     }
 
+    /// <summary>
+    /// Calls one hook of every system. A system added by a hook (a component's first use of
+    /// physics or tweens during input dispatch, say) joins the walk instead of breaking it.
+    /// </summary>
+    private void RunSystems(Action<IWorldSystem> call)
+    {
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            Guard(_systems[i], call);
+        }
+    }
+
     public T? GetSystem<T>() where T : class, IWorldSystem
     {
         foreach (var s in _systems)
@@ -289,10 +301,7 @@ public sealed class World
         {
             Time.fixedTime += fixedDelta;
             RunList(Lifecycle.FixedUpdates, static c => ((IFixedUpdate)c).FixedUpdate());
-            foreach (var s in _systems)
-            {
-                Guard(s, static x => x.FixedStep());
-            }
+            RunSystems(static x => x.FixedStep());
             _fixedAccumulator -= fixedDelta;
             steps++;
         }
@@ -302,22 +311,13 @@ public sealed class World
             _fixedAccumulator %= fixedDelta;
         }
 
-        foreach (var s in _systems)
-        {
-            Guard(s, static x => x.BeforeUpdate());
-        }
+        RunSystems(static x => x.BeforeUpdate());
         Lifecycle.RunPendingStarts();
         RunList(Lifecycle.Updates, static c => ((IFrameUpdate)c).Update());
         Routines.Tick();
-        foreach (var s in _systems)
-        {
-            Guard(s, static x => x.AfterUpdate());
-        }
+        RunSystems(static x => x.AfterUpdate());
         RunList(Lifecycle.LateUpdates, static c => ((ILateUpdate)c).LateUpdate());
-        foreach (var s in _systems)
-        {
-            Guard(s, static x => x.AfterLateUpdate());
-        }
+        RunSystems(static x => x.AfterLateUpdate());
         ProcessDestroyQueue();
         Pointer.EndFrame();
     }
@@ -346,10 +346,7 @@ public sealed class World
             }
         }
         _scratch.Clear();
-        foreach (var s in _systems)
-        {
-            Guard(s, static x => x.Shutdown());
-        }
+        RunSystems(static x => x.Shutdown());
         QuitRequested = true;
         QuitRequestedEvent?.Invoke();
     }

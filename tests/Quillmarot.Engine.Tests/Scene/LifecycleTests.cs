@@ -191,4 +191,38 @@ public class LifecycleTests
         world.Step(0.02f);
         Assert.Equal(1, journal.Count(j => j == "a:FixedUpdate"));
     }
+
+    [Fact]
+    public void ASystemAddedDuringAFrameJoinsItInsteadOfBreakingIt()
+    {
+        var world = NewWorld();
+        var journal = new List<string>();
+        world.AddSystem(new AddingSystem(world, journal));
+        world.Step(0.02f);
+        world.Step(0.02f);
+        Assert.Equal(["first:BeforeUpdate", "added:BeforeUpdate", "added:AfterUpdate", "first:BeforeUpdate", "added:BeforeUpdate", "added:AfterUpdate"], journal);
+    }
+
+    /// <summary>Adds a second system from its first input pass, as a tap that starts a world's first tween or body does.</summary>
+    private sealed class AddingSystem(World world, List<string> journal) : IWorldSystem
+    {
+        private bool _added;
+
+        public void BeforeUpdate()
+        {
+            journal.Add("first:BeforeUpdate");
+            if (!_added)
+            {
+                _added = true;
+                world.AddSystem(new JournalSystem(journal));
+            }
+        }
+    }
+
+    private sealed class JournalSystem(List<string> journal) : IWorldSystem
+    {
+        public void BeforeUpdate() => journal.Add("added:BeforeUpdate");
+
+        public void AfterUpdate() => journal.Add("added:AfterUpdate");
+    }
 }
