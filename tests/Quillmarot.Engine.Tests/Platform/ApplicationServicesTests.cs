@@ -74,6 +74,46 @@ public sealed class ApplicationServicesTests : IDisposable
         Assert.Equal(id, Start().DeviceId);
     }
 
+    public enum Damage
+    {
+        MainMalformed,
+        MainEmpty,
+        MainMissing,
+        MainTruncated,
+        CopyMalformed,
+        CopyMissing,
+    }
+
+    [Theory]
+    [InlineData(Damage.MainMalformed)]
+    [InlineData(Damage.MainEmpty)]
+    [InlineData(Damage.MainMissing)]
+    [InlineData(Damage.MainTruncated)]
+    [InlineData(Damage.CopyMalformed)]
+    [InlineData(Damage.CopyMissing)]
+    public void A_damaged_device_id_file_is_mended_from_the_other_one(Damage damage)
+    {
+        var id = Start().DeviceId;
+        var main = Path.Combine(_folder.Path, DeviceIdentity.FileName);
+        var copy = Path.Combine(_folder.Path, DeviceIdentity.CopyFileName);
+        Assert.Equal(id, File.ReadAllText(copy));
+        switch (damage)
+        {
+            case Damage.MainMalformed: File.WriteAllBytes(main, [0x00, 0xff, 0x13, 0x37]); break;
+            case Damage.MainEmpty: File.WriteAllText(main, ""); break;
+            case Damage.MainMissing: File.Delete(main); break;
+            case Damage.MainTruncated: File.WriteAllText(main, id[..20]); break;
+            case Damage.CopyMalformed: File.WriteAllText(copy, "not-an-id"); break;
+            case Damage.CopyMissing: File.Delete(copy); break;
+        }
+
+        Assert.Equal(id, Start().DeviceId);
+        Assert.Equal(id, File.ReadAllText(main));
+        Assert.Equal(id, File.ReadAllText(copy));
+        FileModes.AssertMode(FileModes.OwnerReadWrite, copy);
+        Assert.Equal(id, Start().DeviceId);
+    }
+
     [Fact]
     public void Quit_sets_the_flag_and_tells_the_listeners_once()
     {
