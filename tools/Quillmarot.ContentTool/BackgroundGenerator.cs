@@ -77,10 +77,11 @@ public sealed class BackgroundGenerator
         for (var i = 0; i < look.Clouds; i++)
         {
             // Clouds keep to the upper part, alternating sides so they never bunch up.
-            var y = Height * (0.06f + 0.36f * i / Math.Max(1, look.Clouds - 1)) + random.Next(-20, 20);
-            var side = i % 2 == 0 ? 0.25f : 0.75f;
-            var x = Width * (side + 0.3f * ((float)random.NextDouble() - 0.5f));
-            var size = 34 + 30 * (float)random.NextDouble() + 20 * i / (float)look.Clouds;
+            // They stay small and keep to the edges of the middle band, where the platforms stand.
+            var y = Height * (0.05f + 0.38f * i / Math.Max(1, look.Clouds - 1)) + random.Next(-20, 20);
+            var side = i % 2 == 0 ? 0.18f : 0.82f;
+            var x = Width * (side + 0.2f * ((float)random.NextDouble() - 0.5f));
+            var size = 22 + 16 * (float)random.NextDouble() + 8 * i / (float)look.Clouds;
             DrawCloud(canvas, x, y, size, look, random);
         }
         foreach (var hill in look.Hills)
@@ -122,7 +123,7 @@ public sealed class BackgroundGenerator
         }
         path.AddRoundRect(new SKRect(x - width / 2, y - size * 0.35f, x + width / 2, y + size * 0.45f), size * 0.4f, size * 0.4f);
         using var outline = path.Simplify() ?? path;
-        using (var shade = new SKPaint { Color = SKColor.Parse(look.CloudShade).WithAlpha(235), IsAntialias = true })
+        using (var shade = new SKPaint { Color = SKColor.Parse(look.CloudShade).WithAlpha(200), IsAntialias = true })
         {
             canvas.Save();
             canvas.Translate(0, size * 0.12f);
@@ -130,7 +131,7 @@ public sealed class BackgroundGenerator
             canvas.Restore();
         }
         using var top = SKShader.CreateLinearGradient(new SKPoint(0, y - size * 1.2f), new SKPoint(0, y + size * 0.5f),
-            [SKColor.Parse(look.CloudLight), SKColor.Parse(look.CloudLight).WithAlpha(230)], SKShaderTileMode.Clamp);
+            [SKColor.Parse(look.CloudLight).WithAlpha(235), SKColor.Parse(look.CloudLight).WithAlpha(200)], SKShaderTileMode.Clamp);
         using var light = new SKPaint { Shader = top, IsAntialias = true };
         canvas.DrawPath(outline, light);
     }

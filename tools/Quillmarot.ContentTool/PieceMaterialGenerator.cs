@@ -44,7 +44,8 @@ public sealed class PieceMaterialGenerator
         Write("Pieces/Glass", new SKColor(190, 235, 255, 90), gloss: 0.9f, rim: 0.8f, transparent: true);
         Write("Pieces/Pin", new SKColor(250, 250, 250), gloss: 0.5f);
         Write("Pieces/Plain", SKColors.White, gloss: 0.3f);
-        Write("Pieces/Stand", new SKColor(150, 150, 160), gloss: 0.05f);
+        // Platforms show a texture on every face: a near-white tint keeps its colours clean.
+        Write("Pieces/Stand", new SKColor(225, 225, 232), gloss: 0.05f);
         Write("Pieces/StandTop", new SKColor(235, 235, 240), gloss: 0.1f);
         Write("Pieces/Ground", new SKColor(128, 200, 120), gloss: 0f);
         Write("Pieces/Ball", new SKColor(70, 75, 95), gloss: 0.7f);

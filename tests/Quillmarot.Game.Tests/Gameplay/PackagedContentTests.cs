@@ -16,7 +16,7 @@ namespace Quillmarot.Game.Tests.Gameplay;
 /// </summary>
 public sealed partial class PackagedContentTests : IDisposable
 {
-    /// <summary>Top folders of the content whose paths the game code writes out whole.</summary>
+    /// <summary>Top folders the game loads from even before any of their files exist; every folder of the content counts too.</summary>
     private static readonly string[] PathFolders =
         ["Audio", "Bg", "Bonus", "Buff", "Cannon", "Effect", "Level", "Panel", "Scene", "Stands", "Templates", "UI", "eventIcon", "file"];
 
@@ -139,6 +139,8 @@ public sealed partial class PackagedContentTests : IDisposable
     public void Every_path_the_game_code_writes_out_is_packaged()
     {
         var content = ResourceLoader.DefaultContentRoot();
+        var folders = new HashSet<string>(PathFolders, StringComparer.Ordinal);
+        folders.UnionWith(Directory.EnumerateDirectories(content).Select(Path.GetFileName)!);
         var missing = new List<string>();
         var found = 0;
         foreach (var (file, code) in GameCode())
@@ -146,7 +148,7 @@ public sealed partial class PackagedContentTests : IDisposable
             foreach (Match m in PathLiteral().Matches(code))
             {
                 var path = m.Groups[1].Value;
-                if (!PathFolders.Contains(path[..path.IndexOf('/')], StringComparer.Ordinal))
+                if (!folders.Contains(path[..path.IndexOf('/')]))
                 {
                     continue;
                 }
