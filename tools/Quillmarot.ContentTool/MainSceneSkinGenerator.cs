@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Quillmarot.ContentTool.Panels;
 
 namespace Quillmarot.ContentTool;
 
@@ -34,79 +35,79 @@ public sealed class MainSceneSkinGenerator
     {
         var file = System.IO.Path.Combine(_content, Path + ".json");
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(file)!);
-        File.WriteAllText(file, Build().ToJson().ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
+        File.WriteAllText(file, Skin().Build().ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
         Console.WriteLine(System.IO.Path.GetRelativePath(_content, file));
     }
 
-    public static SkinNode Build() =>
-        new SkinNode("Scene_Main").At(0.5f, 0.5f, 0, 0, 1080, 1920).Children(
+    public static SkinNode Skin() =>
+        SkinNode.Ui("Scene_Main").Anchor(0.5f, 0.5f).At(0, 0).Size(1080, 1920).Add(
             // The fire area comes first, so every other control lies above it.
             // A plain button: every tap fires, however quickly it follows the last (no double clicks).
-            new SkinNode("Btn_Down").Stretch().Image(null, "#FFFFFF00", raycast: true).Add(RapidButton()),
+            SkinNode.Ui("Btn_Down").Stretch().Image(null, "#FFFFFF00").With(RapidButton()),
             Money(),
             Button("Btn_Setting", 1, 1, -100, -110, 110, "UI/circle", "#FFFFFF", "II", 48, "#3A7BD5"),
-            new SkinNode("Text_Level").At(0.5f, 1, 0, -235, 600, 90).Text("Level:1", 66, White, effectColor: Outline),
+            SkinNode.Ui("Text_Level").Anchor(0.5f, 1).At(0, -235).Size(600, 90).Text("Level:1", 66, White, outline: Outline, wrap: false),
             Center(),
             Side(),
             Down(),
             BallCount(),
             NewUser(),
-            new SkinNode("Btn_Mask").Stretch().Inactive().Image(null, "#FFFFFF00", raycast: true));
+            SkinNode.Ui("Btn_Mask").Stretch().Hidden().Image(null, "#FFFFFF00"));
 
     /// <summary>The balance in a pill with a coin, and the withdrawal button beside it.</summary>
     private static SkinNode Money() =>
-        new SkinNode("Money").At(0, 1, 300, -110, 520, 110).Children(
-            new SkinNode("MoneyBG").At(0, 0.5f, 200, 0, 400, 100).Image("UI/pill", Shade),
-            new SkinNode("Coin").At(0, 0.5f, 55, 0, 84, 84).Image("UI/circle", Gold).Child(
-                new SkinNode("Mark").Stretch().Text("$", 54, "#B8860B", effect: "None")),
-            new SkinNode("Text_Money").At(0, 0.5f, 235, 0, 260, 100).Text("0.00", 60, Gold, effectColor: "#7A4B00CC"),
+        SkinNode.Ui("Money").Anchor(0, 1).At(300, -110).Size(520, 110).Add(
+            SkinNode.Ui("MoneyBG").Anchor(0, 0.5f).At(200, 0).Size(400, 100).Image("UI/pill", Shade, raycast: false),
+            SkinNode.Ui("Coin").Anchor(0, 0.5f).At(55, 0).Size(84, 84).Image("UI/circle", Gold, raycast: false).Add(
+                SkinNode.Ui("Mark").Stretch().Text("$", 54, "#B8860B", wrap: false)),
+            SkinNode.Ui("Text_Money").Anchor(0, 0.5f).At(235, 0).Size(260, 100).Text("0.00", 60, Gold, outline: "#7A4B00CC", wrap: false),
             Button("Btn_WithDraw", 1, 0.5f, -55, 0, 104, "UI/circle", Red, "Cash", 30, White));
 
     /// <summary>The cycle strip (template row, rows, slider) and the next-reward line.</summary>
     private static SkinNode Center() =>
-        new SkinNode("Center").Stretch().Children(
-            new SkinNode("Strip").At(0.5f, 1, 0, -370, StripWidth, 130).Children(
-                new SkinNode("EventSlider").At(0.5f, 0, 0, 14, StripWidth - 40, 22).Image("UI/pill", Shade)
-                    .Add(new JsonObject
+        SkinNode.Ui("Center").Stretch().Add(
+            SkinNode.Ui("Strip").Anchor(0.5f, 1).At(0, -370).Size(StripWidth, 130).Add(
+                SkinNode.Ui("EventSlider").Anchor(0.5f, 0).At(0, 14).Size(StripWidth - 40, 22).Image("UI/pill", Shade, raycast: false)
+                    .With(new JsonObject
                     {
                         ["type"] = "Slider",
                         ["interactable"] = false,
-                        ["fillRect"] = SkinNode.Ref("Center/Strip/EventSlider/Fill"),
+                        ["fillRect"] = Ref("Center/Strip/EventSlider/Fill"),
                         ["minValue"] = 0,
                         ["maxValue"] = 9,
                         ["wholeNumbers"] = true,
                         ["value"] = 1,
                     })
-                    .Child(new SkinNode("Fill").Stretch().Image("UI/pill", Gold)),
-                new SkinNode("EventIcon").At(0.5f, 1, 0, -45, StripWidth, 90),
-                new SkinNode("EventItem").At(0.5f, 1, 0, -45, 90, 90).Inactive().Children(
-                    new SkinNode("Dot").At(0.5f, 0.5f, 0, 0, 34, 34).Image("UI/circle", "#FFFFFFB3"),
-                    new SkinNode("Icon").At(0.5f, 0.5f, 0, 0, 90, 90).Image(null, White))),
-            new SkinNode("TipBar").At(0.5f, 1, 0, -500, 940, 84).Image("UI/pill", "#FFFFFFE6").Children(
-                new SkinNode("Text_Tip").At(0.5f, 0.5f, -40, 0, 820, 80).Text("", 38, "#0062E8", effect: "None"),
-                new SkinNode("TipEffectPos").At(1, 0.5f, -50, 0, 80, 80)));
+                    .Add(SkinNode.Ui("Fill").Stretch().Image("UI/pill", Gold, raycast: false)),
+                SkinNode.Ui("EventIcon").Anchor(0.5f, 1).At(0, -45).Size(StripWidth, 90),
+                SkinNode.Ui("EventItem").Anchor(0.5f, 1).At(0, -45).Size(90, 90).Hidden().Add(
+                    SkinNode.Ui("Dot").Anchor(0.5f, 0.5f).At(0, 0).Size(34, 34).Image("UI/circle", "#FFFFFFB3", raycast: false),
+                    SkinNode.Ui("Icon").Anchor(0.5f, 0.5f).At(0, 0).Size(90, 90).Image(null, White, raycast: false))),
+            SkinNode.Ui("TipBar").Anchor(0.5f, 1).At(0, -500).Size(940, 84).Image("UI/pill", "#FFFFFFE6", raycast: false).Add(
+                SkinNode.Ui("Text_Tip").Anchor(0.5f, 0.5f).At(-40, 0).Size(820, 80).Text("", 38, "#0062E8", wrap: false),
+                SkinNode.Ui("TipEffectPos").Anchor(1, 0.5f).At(-50, 0).Size(80, 80)));
 
     /// <summary>The event buttons at the sides of the playfield.</summary>
     private static SkinNode Side() =>
-        new SkinNode("Side").Stretch().Children(
-            new SkinNode("RightLight").At(1, 0.5f, -110, 330, 250, 250).Inactive().Image("UI/circle", "#FFF3A080"),
-            Button("Btn_RangeEvent", 1, 0.5f, -110, 330, 150, "UI/circle", "#FF7043", "", 30, White).Inactive().Child(
-                new SkinNode("Text").At(0.5f, 0.5f, 0, -100, 200, 56).Text("00:00", 40, White, effectColor: Outline)),
-            Button("Btn_Speed", 1, 0.5f, -110, 130, 140, "UI/circle", "#8E5CF7", "Puzzle", 30, White).Inactive(),
-            new SkinNode("EggShowObj").Stretch().Child(
+        SkinNode.Ui("Side").Stretch().Add(
+            SkinNode.Ui("RightLight").Anchor(1, 0.5f).At(-110, 330).Size(250, 250).Hidden().Image("UI/circle", "#FFF3A080", raycast: false),
+            Button("Btn_RangeEvent", 1, 0.5f, -110, 330, 150, "UI/circle", "#FF7043", "", 30, White).Hidden().Add(
+                SkinNode.Ui("Text").Anchor(0.5f, 0.5f).At(0, -100).Size(200, 56).Text("00:00", 40, White, outline: Outline, wrap: false)),
+            Button("Btn_Speed", 1, 0.5f, -110, 130, 140, "UI/circle", "#8E5CF7", "Puzzle", 30, White).Hidden(),
+            SkinNode.Ui("EggShowObj").Stretch().Add(
                 Button("Btn_EggShow", 0, 0.5f, 110, 330, 140, "UI/circle", Gold, "Egg", 34, "#7A4B00")),
-            new SkinNode("GrabShowObj").Stretch().Child(
+            SkinNode.Ui("GrabShowObj").Stretch().Add(
                 Button("Btn_GrabShow", 0, 0.5f, 110, 150, 140, "UI/circle", Red, "Grab", 34, White)));
 
     /// <summary>The bottom band: daily tasks with their badge and the day countdown, and the power-up.</summary>
     private static SkinNode Down() =>
-        new SkinNode("Down").Stretch().Children(
-            Button("Btn_Task", 0, 0, 130, 190, 150, "UI/button", "#3A7BD5", "Tasks", 36, White).Children(
-                new SkinNode("TaskBadge").At(1, 1, -10, -10, 60, 60).Inactive().Image("UI/circle", Red).Child(
-                    new SkinNode("Text_OverTaskNum").Stretch().Text("0", 36, White, effect: "None")),
-                new SkinNode("Text_Task").At(0.5f, 0, 0, -40, 240, 50).Text("00:00:00", 34, White, effectColor: Outline)),
-            new SkinNode("Btn_Buff").At(1, 0, -130, 190, 150, 150).Image("UI/circle", "#1F4F7A", raycast: true).Children(
-                new SkinNode("Buff_Slider").Stretch().Add(new JsonObject
+        SkinNode.Ui("Down").Stretch().Add(
+            Button("Btn_Task", 0, 0, 130, 190, 150, "UI/button", "#3A7BD5", "Tasks", 36, White).Add(
+                SkinNode.Ui("TaskBadge").Anchor(1, 1).At(-10, -10).Size(60, 60).Hidden().Image("UI/circle", Red, raycast: false).Add(
+                    SkinNode.Ui("Text_OverTaskNum").Stretch().Text("0", 36, White, wrap: false)),
+                SkinNode.Ui("Text_Task").Anchor(0.5f, 0).At(0, -40).Size(240, 50).Text("00:00:00", 34, White, outline: Outline, wrap: false)),
+            SkinNode.Ui("Btn_Buff").Anchor(1, 0).At(-130, 190).Size(150, 150).Image("UI/circle", "#1F4F7A").Add(
+                SkinNode.Ui("Buff_Slider").Stretch().With(new JsonObject
                 {
                     ["component"] = "Image",
                     ["sprite"] = "UI/circle",
@@ -116,29 +117,31 @@ public sealed class MainSceneSkinGenerator
                     ["fillAmount"] = 0,
                     ["raycastTarget"] = false,
                 }),
-                new SkinNode("Buff_Image").At(0.5f, 0.5f, 0, 0, 120, 120).Image("UI/circle", "#2E6DA4"),
-                new SkinNode("Label").Stretch().Text("POWER", 30, White, effectColor: Outline)));
+                SkinNode.Ui("Buff_Image").Anchor(0.5f, 0.5f).At(0, 0).Size(120, 120).Image("UI/circle", "#2E6DA4", raycast: false),
+                SkinNode.Ui("Label").Stretch().Text("POWER", 30, White, outline: Outline, wrap: false)));
 
     /// <summary>Balls left, at the foot of the cannon.</summary>
     private static SkinNode BallCount() =>
-        new SkinNode("BallCount").At(0.5f, 0, 0, 110, 260, 100).Image("UI/pill", Shade).Children(
-            new SkinNode("BallIcon").At(0, 0.5f, 55, 0, 70, 70).Image("UI/circle", "#37474F"),
-            new SkinNode("Text_BallNum").At(0.5f, 0.5f, 30, 0, 170, 100).Text("×0", 64, White, effectColor: Outline));
+        SkinNode.Ui("BallCount").Anchor(0.5f, 0).At(0, 110).Size(260, 100).Image("UI/pill", Shade, raycast: false).Add(
+            SkinNode.Ui("BallIcon").Anchor(0, 0.5f).At(55, 0).Size(70, 70).Image("UI/circle", "#37474F", raycast: false),
+            SkinNode.Ui("Text_BallNum").Anchor(0.5f, 0.5f).At(30, 0).Size(170, 100).Text("×0", 64, White, outline: Outline, wrap: false));
 
     /// <summary>The new-player hint: a target to tap over the playfield and its line.</summary>
     private static SkinNode NewUser() =>
-        new SkinNode("NewUser").Stretch().Children(
-            Button("Btn_NewUser", 0.5f, 0.5f, 0, -120, 200, "UI/circle", "#FFFFFF66", "TAP", 48, White).Inactive().Add(RapidButton()),
-            new SkinNode("NewUserTip").At(0.5f, 0.5f, 0, -290, 900, 90).Inactive().Text("Tap to fire at the blocks!", 54, White, effectColor: Outline));
+        SkinNode.Ui("NewUser").Stretch().Add(
+            Button("Btn_NewUser", 0.5f, 0.5f, 0, -120, 200, "UI/circle", "#FFFFFF66", "TAP", 48, White).Hidden().With(RapidButton()),
+            SkinNode.Ui("NewUserTip").Anchor(0.5f, 0.5f).At(0, -290).Size(900, 90).Hidden().Text("Tap to fire at the blocks!", 54, White, outline: Outline, wrap: false));
+
+    private static JsonObject Ref(string path) => new() { ["ref"] = path };
 
     private static JsonObject RapidButton() => new() { ["type"] = "Button", ["pressScale"] = 1 };
 
     private static SkinNode Button(string name, float ax, float ay, float x, float y, float size, string sprite, string color, string label, int fontSize, string labelColor)
     {
-        var button = new SkinNode(name).At(ax, ay, x, y, size, size).Image(sprite, color, raycast: true, type: sprite == "UI/button" ? "Sliced" : null);
+        var button = SkinNode.Ui(name).Anchor(ax, ay).At(x, y).Size(size, size).Image(sprite, color, sliced: sprite == "UI/button");
         if (label.Length > 0)
         {
-            button.Child(new SkinNode("Label").Stretch().Text(label, fontSize, labelColor, effect: "None"));
+            button.Add(SkinNode.Ui("Label").Stretch().Text(label, fontSize, labelColor, wrap: false));
         }
         return button;
     }

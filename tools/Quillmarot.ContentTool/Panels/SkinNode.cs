@@ -34,6 +34,13 @@ public sealed class SkinNode
         return this;
     }
 
+    /// <summary>Anchors the rectangle at one point of its parent (0..1 each; the centre when not set).</summary>
+    public SkinNode Anchor(float x, float y)
+    {
+        _rect["anchor"] = new JsonArray(x, y);
+        return this;
+    }
+
     public SkinNode At(float x, float y)
     {
         _rect["anchoredPosition"] = new JsonArray(x, y);
