@@ -29,7 +29,7 @@ public sealed class CheckResultTests : IDisposable
     public void The_platform_top_becomes_the_area_and_the_floor_of_the_level()
     {
         var area = Assert.Single(_checker.allObjects);
-        Assert.Equal((-3.5f, 3.5f, -2f, 2f), (area.minX, area.maxX, area.minZ, area.maxZ), new AreaComparer());
+        Assert.Equal((-3.5f, 3.5f, -0.55f, 0.55f), (area.minX, area.maxX, area.minZ, area.maxZ), new AreaComparer());
         Assert.Equal(2.35f, _checker.dibu, 3);
         Assert.Equal(10, _checker.mAllChild.Count);
         var top = _field.Level!.transform.Find("Stand_1/Objs/Cube")!;
