@@ -52,6 +52,21 @@ public sealed partial class PackagedContentTests : IDisposable
             rows.Add("texture", Scene_Main.STANDS_TEXTURE + s);
         }
         rows.Add("template", ObjectPool.TemplatesFolder + Scene_Main.BALL_POOL);
+        // Every shade of every colour scheme the pieces are painted with, and the balloon colours.
+        foreach (var tag in new[] { GameTags.Obstacles, GameTags.Bridge })
+        {
+            for (var scheme = 0; scheme < ObstaclesClass.Schemes; scheme++)
+            {
+                for (var shade = 1; shade <= ObstaclesClass.Shades; shade++)
+                {
+                    rows.Add("material", ObstaclesClass.MaterialPath(tag, scheme, shade));
+                }
+            }
+        }
+        for (var b = 0; b < ObstaclesClass.BalloonColours; b++)
+        {
+            rows.Add("material", GameTags.Balloon + "/" + b);
+        }
         // The strip's art for every reward kind the packaged level configuration names.
         foreach (var kind in RewardKinds())
         {
