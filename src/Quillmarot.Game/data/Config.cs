@@ -267,7 +267,9 @@ public sealed class Config : SingletonGetComponent<Config>, IMsgSender
                 FailDownload(UPDATE_FAILED_TIP, "update download failed: " + (request.Error ?? request.ResponseCode.ToString(CultureInfo.InvariantCulture)));
                 yield break;
             }
-            var check = Task.Run(() => UpdatePackageCheck.Check(World.Platform.Application.PackageName, temp, digest));
+            // The digest of a large package is taken off the frame.
+            var packageName = World.Platform.Application.PackageName;
+            var check = Task.Run(() => UpdatePackageCheck.Check(packageName, temp, digest));
             while (!check.IsCompleted)
             {
                 yield return null;

@@ -84,9 +84,11 @@ internal sealed class PanelGame : IDisposable
     }
 
     /// <summary>Taps the centre of the named control, which must be showing.</summary>
-    public void Tap(string control)
+    public void Tap(string control) => Tap(Control(control) ?? throw new Xunit.Sdk.XunitException("no control showing named " + control));
+
+    /// <summary>Taps the centre of a control (where several share a name).</summary>
+    public void Tap(SceneObject target)
     {
-        var target = Control(control) ?? throw new Xunit.Sdk.XunitException("no control showing named " + control);
         Span<Vector3> corners = stackalloc Vector3[4];
         target.rectTransform!.GetWorldCorners(corners);
         var centre = (corners[0] + corners[2]) * 0.5f;

@@ -62,6 +62,23 @@ public sealed class PuzzlePanelTests : IDisposable
     }
 
     [Fact]
+    public void Buying_the_last_piece_with_a_video_completes_the_set_while_the_panel_is_open()
+    {
+        Own([1, 1, 1, 0, 1, 1], loggedIn: 0);
+        Assert.True(_g.WaitForVideo());
+        _g.Open<Panel_Puzzle>(PanelName.Panel_Puzzle);
+        Assert.Null(_g.Control("GetPuzzle"));
+        var slot = PanelMgr.Instance.panels[PanelName.Panel_Puzzle].skinTrs!.GetComponentsInChildren<PuzzleCenter>(true).Single(v => v.index == 4);
+        Assert.True(slot.OffersVideo);
+        _g.Tap(slot.transform.Find("video")!.gameObject);
+        Assert.True(_g.Until(() => _g.Control("GetPuzzle") is not null));
+        Assert.Equal("5Days", _g.Text("win_num"));
+        Assert.Equal(("55", 1), (HttpDataManager.GetGameInfo().targetTime, HttpDataManager.GetGameInfo().speedPage));
+        Assert.All(HttpDataManager.GetGameInfo().totalPuzzle, p => Assert.Equal(0, p.num));
+        Assert.Contains("rv_puzzle_split", _g.Analytics.EventNames);
+    }
+
+    [Fact]
     public void An_incomplete_set_grants_nothing_and_a_closed_panel_stops_listening()
     {
         Own([1, 1, 1, 1, 1, 0], loggedIn: 65);
