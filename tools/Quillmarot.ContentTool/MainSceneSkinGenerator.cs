@@ -8,8 +8,9 @@ namespace Quillmarot.ContentTool;
 /// The main scene's interface skin, "Scene/Scene_Main": the top band (balance, settings, level,
 /// cycle strip and next-reward line), the event buttons at the sides, the bottom band (tasks,
 /// power-up) with the ball count, the fire area over the playfield, the new-player hint and the
-/// input mask. Laid out on the 1080 × 1920 portrait reference canvas, which the game fits to any
-/// window of that shape (540 × 960 as well as 1080 × 1920), nothing nearer than 40 units to an edge.
+/// input mask. The bottom band stands clear of the banner advertisement along the lower edge.
+/// Laid out on the 1080 × 1920 portrait reference canvas, which the game fits to any window of
+/// that shape (540 × 960 as well as 1080 × 1920), nothing nearer than 40 units to an edge.
 /// </summary>
 public sealed class MainSceneSkinGenerator
 {
@@ -102,11 +103,11 @@ public sealed class MainSceneSkinGenerator
     /// <summary>The bottom band: daily tasks with their badge and the day countdown, and the power-up.</summary>
     private static SkinNode Down() =>
         SkinNode.Ui("Down").Stretch().Add(
-            Button("Btn_Task", 0, 0, 130, 190, 150, "UI/button", "#3A7BD5", "Tasks", 36, White).Add(
+            Button("Btn_Task", 0, 0, 130, 330, 150, "UI/button", "#3A7BD5", "Tasks", 36, White).Add(
                 SkinNode.Ui("TaskBadge").Anchor(1, 1).At(-10, -10).Size(60, 60).Hidden().Image("UI/circle", Red, raycast: false).Add(
                     SkinNode.Ui("Text_OverTaskNum").Stretch().Text("0", 36, White, wrap: false)),
                 SkinNode.Ui("Text_Task").Anchor(0.5f, 0).At(0, -40).Size(240, 50).Text("00:00:00", 34, White, outline: Outline, wrap: false)),
-            SkinNode.Ui("Btn_Buff").Anchor(1, 0).At(-130, 190).Size(150, 150).Image("UI/circle", "#1F4F7A").Add(
+            SkinNode.Ui("Btn_Buff").Anchor(1, 0).At(-130, 330).Size(150, 150).Image("UI/circle", "#1F4F7A").Add(
                 SkinNode.Ui("Buff_Slider").Stretch().With(new JsonObject
                 {
                     ["component"] = "Image",
@@ -122,7 +123,7 @@ public sealed class MainSceneSkinGenerator
 
     /// <summary>Balls left, at the foot of the cannon.</summary>
     private static SkinNode BallCount() =>
-        SkinNode.Ui("BallCount").Anchor(0.5f, 0).At(0, 110).Size(260, 100).Image("UI/pill", Shade, raycast: false).Add(
+        SkinNode.Ui("BallCount").Anchor(0.5f, 0).At(0, 245).Size(260, 100).Image("UI/pill", Shade, raycast: false).Add(
             SkinNode.Ui("BallIcon").Anchor(0, 0.5f).At(55, 0).Size(70, 70).Image("UI/circle", "#37474F", raycast: false),
             SkinNode.Ui("Text_BallNum").Anchor(0.5f, 0.5f).At(30, 0).Size(170, 100).Text("×0", 64, White, outline: Outline, wrap: false));
 
