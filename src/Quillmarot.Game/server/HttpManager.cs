@@ -10,8 +10,28 @@ namespace Quillmarot.Game.Server;
 /// Every call the game makes to its server: for each one the path, the headers and the enciphered
 /// body, the answer's model, and what is kept when it succeeds.
 /// </summary>
+/// <remarks>
+/// The server may be away. The three start-up calls (log-in, record restore, daily marker) are
+/// asked again after 1, 2, 4 … seconds (at most 30) with a "connecting" tip, until the server
+/// answers; a player whose account and game record are stored here goes on with them after the
+/// first failed round, and the log-in goes on being retried behind the game. Balance and record
+/// saves that fail are marked pending (in the preference store, so a restart keeps them) and sent
+/// again, with the values of the moment, once a log-in succeeds. While anything is pending, and
+/// when the server answers with another account than the stored one (its store was lost, or the
+/// device id was), the local balance and record are the newer ones: they are sent, not replaced.
+/// </remarks>
 public sealed class HttpManager : Singleton<HttpManager>
 {
+    /// <summary>The line shown while a start-up call waits for the server.</summary>
+    public const string CONNECTING_TIP = "Connecting to the server…";
+
+    /// <summary>Marks of saves not yet taken by the server ("1" while pending).</summary>
+    public const string KEY_PENDING_BALANCE = "key_pending_balance";
+    public const string KEY_PENDING_RECORD = "key_pending_record";
+
+    /// <summary>The longest wait between two attempts, in seconds.</summary>
+    public const float MAX_RETRY_SECONDS = 30f;
+
     public const string BASE_KEY = "quillmarot";
     public const string URL_LEVEL_CONFIG = "levelconfig";
     public const string URL_COMM_CONFIG = "commonconfig";
@@ -44,34 +64,85 @@ public sealed class HttpManager : Singleton<HttpManager>
     /// <summary>The deciphering of enciphered answers.</summary>
     public string decrypt(string text) => AesCbcUtil.Decipher(text);
 
-    /// <summary>Logs in with the device id; <paramref name="action"/> hears whether it worked.</summary>
-    public void login(Action<bool> action)
+    /// <summary>A log-in is being retried behind the game (the server was away, or a save did not reach it).</summary>
+    private bool _loggingInBehind;
+
+    /// <summary>Saves that failed one after another; the wait before the next resend grows with it.</summary>
+    private int _failedSaves;
+
+    /// <summary><see cref="CONNECTING_TIP"/> while a start-up call waits for the server, else null.</summary>
+    public string? connectingLine { get; private set; }
+
+    /// <summary>
+    /// Logs in with the device id; <paramref name="action"/> hears true once the server answers, or
+    /// false after the first failed round for a player with local data (the log-in is retried behind).
+    /// </summary>
+    public void login(Action<bool> action) => LoginRound(action, 0);
+
+    private void LoginRound(Action<bool>? action, int round)
     {
         var deviceId = GameContext.Application.DeviceId;
         var request = new LoginRequest { platform = 0, openid = deviceId, device_id = deviceId, country = "CN" };
         Client?.POST<LoginResponse>(URL_LOGIN, (success, user) =>
         {
             success = success && user != null;
-            if (success)
+            if (!success)
             {
-                HttpDataManager.saveUser(user!);
-                DataManager.setMoney(user!.money, false);
-                var dot = DotManager.Instance;
-                dot.UserSetOnce(new Dictionary<string, object?>
+                if (action != null && HttpDataManager.getUser().user_id != 0)
                 {
-                    ["account_id"] = user.user_id,
-                    ["distinct_id"] = dot.DistinctId,
-                    // The device id logs the player in: analytics gets its own id derived from it.
-                    ["device_id"] = dot.DeviceId,
-                    ["channel"] = GameContext.ChannelName,
-                    ["create_time_new"] = DataManager.getRegisterTime(),
-                });
+                    Answered();
+                    action(false);
+                    action = null;
+                }
+                else if (action != null)
+                {
+                    Waiting();
+                }
+                _loggingInBehind = action == null;
+                Retry(() => LoginRound(action, round + 1), round);
+                return;
             }
-            action(success);
+            Answered();
+            _loggingInBehind = false;
+            TakeLogin(user!);
+            action?.Invoke(true);
+            SendPending();
         }, Encipher(request), getHeaders(), decrypt, true);
     }
 
-    /// <summary>Sends the balance, with two decimals; the answer is not read.</summary>
+    /// <summary>
+    /// Keeps the log-in answer. The server's balance replaces the local one unless local saves are
+    /// pending or the answer is another account than the stored one; then the local balance and
+    /// record are marked pending and go to the server instead.
+    /// </summary>
+    private void TakeLogin(LoginResponse user)
+    {
+        var stored = HttpDataManager.getUser();
+        // Another id, or the same id made at another time (a server on a new store counts from 1 again).
+        if (stored.user_id != 0 && (stored.user_id != user.user_id || stored.create_time != user.create_time))
+        {
+            DebugUtil.LogError(HttpClient.TAG, "the server answered another account; the local balance and record are sent to it");
+            MarkPending(KEY_PENDING_BALANCE);
+            MarkPending(KEY_PENDING_RECORD);
+        }
+        HttpDataManager.saveUser(user);
+        if (!IsPending(KEY_PENDING_BALANCE))
+        {
+            DataManager.setMoney(user.money, false);
+        }
+        var dot = DotManager.Instance;
+        dot.UserSetOnce(new Dictionary<string, object?>
+        {
+            ["account_id"] = user.user_id,
+            ["distinct_id"] = dot.DistinctId,
+            // The device id logs the player in: analytics gets its own id derived from it.
+            ["device_id"] = dot.DeviceId,
+            ["channel"] = GameContext.ChannelName,
+            ["create_time_new"] = DataManager.getRegisterTime(),
+        });
+    }
+
+    /// <summary>Sends the balance, with two decimals; when it does not reach the server it is sent again later.</summary>
     public void SynData()
     {
         var request = new SynRequest
@@ -81,24 +152,48 @@ public sealed class HttpManager : Singleton<HttpManager>
             money = DataManager.getCurrentMoney().ToString("F2", CultureInfo.InvariantCulture),
             money_today = "0",
         };
-        Client?.PUT<SynResponse>(URL_SYN, Ignore, Encipher(request), getHeaders(), decrypt, true);
+        Client?.PUT<SynResponse>(URL_SYN, (success, _) => Settle(KEY_PENDING_BALANCE, success), Encipher(request), getHeaders(), decrypt, true);
     }
 
-    /// <summary>Sends the stored game record whole; the answer is not read.</summary>
+    /// <summary>Sends the stored game record whole; when it does not reach the server it is sent again later.</summary>
     public void saveGameData() =>
-        Client?.PUT<string>(URL_DATA_SAVE, Ignore, Encipher(HttpDataManager.GetGameInfo()), getHeaders(), decrypt, false);
+        Client?.PUT<string>(URL_DATA_SAVE, (success, _) => Settle(KEY_PENDING_RECORD, success),
+            Encipher(HttpDataManager.GetGameInfo()), getHeaders(), decrypt, false);
 
-    /// <summary>Restores the game record from the server and stores it without sending it back.</summary>
-    public void getGameData(Action<bool> action) =>
+    /// <summary>
+    /// Restores the game record from the server and stores it without sending it back; while the
+    /// local record is pending it is sent instead. Without an answer a stored record serves
+    /// (<paramref name="action"/> hears true); without one the caller hears false and, unless it
+    /// then stores a record of its own, the call is asked again.
+    /// </summary>
+    public void getGameData(Action<bool> action) => RestoreRound(action, 0);
+
+    private void RestoreRound(Action<bool> action, int round) =>
         Client?.POST<GameInfo>(URL_DATA_SAVE, (success, record) =>
         {
             success = success && record != null;
-            if (success)
+            if (!success && !HasLocalRecord)
+            {
+                // The caller may make a record of its own; without one the call is asked again.
+                action(false);
+                if (!HasLocalRecord)
+                {
+                    Waiting();
+                    Retry(() => RestoreRound(action, round + 1), round);
+                    return;
+                }
+            }
+            Answered();
+            if (success && !IsPending(KEY_PENDING_RECORD))
             {
                 record!.totalPuzzle ??= GameInfo.EmptyPuzzles();
                 HttpDataManager.saveGameInfo(record, false);
             }
-            action(success);
+            else if (success)
+            {
+                saveGameData();
+            }
+            action(true);
         }, null, getHeaders(), decrypt, true);
 
     /// <summary>Raises the server's counter under <paramref name="key"/> by one.</summary>
@@ -107,11 +202,24 @@ public sealed class HttpManager : Singleton<HttpManager>
     /// <summary>Sets the server's counter under <paramref name="key"/> back to 0.</summary>
     public void resetCacheData(string key) => WriteCache(key, "0", "set");
 
-    /// <summary>Reads the server's counter under <paramref name="key"/>; a null counter reads "0".</summary>
-    public void getCacheData(string key, Action<CacheData> action) =>
+    /// <summary>
+    /// Reads the server's counter under <paramref name="key"/>; a null counter reads "0". Without
+    /// an answer a player with local data hears a success without a value; anyone else waits, the call retried.
+    /// </summary>
+    public void getCacheData(string key, Action<CacheData> action) => CacheRound(key, action, 0);
+
+    private void CacheRound(string key, Action<CacheData> action, int round) =>
         Client?.GET<string>(URL_DATA_CACHE + "?key=" + Uri.EscapeDataString(key), (success, text) =>
         {
-            action(success ? ReadCache(text ?? "") : new CacheData { success = false });
+            var cache = success ? ReadCache(text ?? "") : new CacheData { success = false };
+            if (!cache.success && !HasLocalPlayer)
+            {
+                Waiting();
+                Retry(() => CacheRound(key, action, round + 1), round);
+                return;
+            }
+            Answered();
+            action(cache.success ? cache : new CacheData { success = true });
         }, decrypt, false);
 
     public void getLevelConfig() => GetConfig<LevelConfig>(ConfigPath(URL_LEVEL_CONFIG), HttpDataManager.saveLevelConfig);
@@ -132,6 +240,63 @@ public sealed class HttpManager : Singleton<HttpManager>
                 GameContext.Application.Quit();
             }
         }, null, false);
+
+    /// <summary>A player whose account and game record are stored here can play without the server.</summary>
+    private static bool HasLocalPlayer => HttpDataManager.getUser().user_id != 0 && HasLocalRecord;
+
+    private static bool HasLocalRecord => GameContext.Preferences.HasKey(HttpDataManager.KEY_GAME_INFO);
+
+    /// <summary>Seconds before attempt <paramref name="round"/> + 1: 1, 2, 4 … up to <see cref="MAX_RETRY_SECONDS"/>.</summary>
+    public static float RetryDelay(int round) => MathF.Min(MAX_RETRY_SECONDS, MathF.Pow(2f, Math.Min(round, 8)));
+
+    private static void Retry(Action attempt, int round) => Client?.Invoke(attempt, RetryDelay(round));
+
+    private void Waiting()
+    {
+        connectingLine = CONNECTING_TIP;
+        LogicMgr.GetInstance?.GetLogic<LogicTips>().AddTips(CONNECTING_TIP);
+    }
+
+    private void Answered() => connectingLine = null;
+
+    private static bool IsPending(string key) => GameContext.Preferences.GetInt(key, 0) == 1;
+
+    private static void MarkPending(string key) => GameContext.Preferences.SetInt(key, 1);
+
+    /// <summary>
+    /// After a save: taken, it is no longer pending; refused or unanswered, it stays pending and a
+    /// log-in is retried behind the game, which sends what is pending once it succeeds.
+    /// </summary>
+    private void Settle(string key, bool taken)
+    {
+        if (taken)
+        {
+            GameContext.Preferences.DeleteKey(key);
+            _failedSaves = 0;
+            return;
+        }
+        MarkPending(key);
+        if (_loggingInBehind)
+        {
+            return;
+        }
+        _loggingInBehind = true;
+        var round = _failedSaves++;
+        Retry(() => LoginRound(null, round + 1), round);
+    }
+
+    /// <summary>Sends what is pending, with the values of the moment.</summary>
+    private void SendPending()
+    {
+        if (IsPending(KEY_PENDING_BALANCE))
+        {
+            SynData();
+        }
+        if (IsPending(KEY_PENDING_RECORD))
+        {
+            saveGameData();
+        }
+    }
 
     private static HttpClient? Client
     {

@@ -21,18 +21,24 @@ internal sealed class LiveServer : IAsyncDisposable
     public string ContentDir => Path.Combine(Folder, "content");
 
     /// <param name="changeContent">Edits the served configuration files (by file name) before the server starts.</param>
-    public static async Task<LiveServer> StartAsync(Action<string>? changeContent = null)
+    /// <param name="url">The address to listen on; a free loopback port when null.</param>
+    /// <param name="folder">The folder of an earlier server to start again on (its store and content); a fresh one when null.</param>
+    public static async Task<LiveServer> StartAsync(Action<string>? changeContent = null, string? url = null, string? folder = null)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "quillmarot-server-" + Guid.NewGuid().ToString("N"));
+        folder ??= Path.Combine(Path.GetTempPath(), "quillmarot-server-" + Guid.NewGuid().ToString("N"));
         var content = Path.Combine(folder, "content");
-        Directory.CreateDirectory(content);
-        foreach (var file in Directory.GetFiles(GameServerOptions.DefaultContentDir, "*.json"))
+        if (!Directory.Exists(content))
         {
-            File.Copy(file, Path.Combine(content, Path.GetFileName(file)));
+            Directory.CreateDirectory(content);
+            foreach (var file in Directory.GetFiles(GameServerOptions.DefaultContentDir, "*.json"))
+            {
+                File.Copy(file, Path.Combine(content, Path.GetFileName(file)));
+            }
         }
         changeContent?.Invoke(content);
         var host = await GameServerHost.StartAsync(new GameServerOptions
         {
+            Urls = [url ?? GameServerOptions.FREE_LOOPBACK],
             DataDir = folder,
             ContentDir = content,
             Settings = PlayerGame.Settings,
@@ -40,6 +46,35 @@ internal sealed class LiveServer : IAsyncDisposable
         });
         return new LiveServer(host, folder);
     }
+
+    /// <summary>An address on the loopback interface where nothing listens yet.</summary>
+    public static string FreeUrl()
+    {
+        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return "http://127.0.0.1:" + port;
+    }
+
+    /// <summary>The stored balance of every player, by user id, read from the server's file.</summary>
+    public Dictionary<int, decimal> StoredBalances()
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Path.Combine(Folder, GameStores.SQLITE_FILE) + ";Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT id, money FROM players";
+        using var reader = command.ExecuteReader();
+        var balances = new Dictionary<int, decimal>();
+        while (reader.Read())
+        {
+            balances[reader.GetInt32(0)] = decimal.Parse(reader.GetString(1), System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return balances;
+    }
+
+    /// <summary>Stops the server and keeps its folder, to start again on it.</summary>
+    public ValueTask StopAsync() => _host.DisposeAsync();
 
     public async ValueTask DisposeAsync()
     {

@@ -153,17 +153,16 @@ public sealed class LoadingSceneTests : IDisposable
     }
 
     [Fact]
-    public async Task An_unknown_first_version_gets_a_fresh_record_once_and_then_waits_for_the_marker_at_80()
+    public async Task An_unknown_first_version_gets_a_fresh_record_once_and_then_plays_on_it_without_the_server()
     {
         await using var server = await ScriptedServer.StartAsync();
         server.Answer = _ => new ScriptedAnswer(500, "");
         HttpDataManager.saveUser(new LoginResponse { user_id = 42, create_version2 = "未知" });
         Boot(server.BaseUrl);
-        RunSeconds(3f);
-        Assert.True(Loading!.isGameInfoSuccess);
+        Assert.True(RunUntil(() => Loading is not { isGameInfoSuccess: false }));
         Assert.False(DataManager.isFirstVersionNotRefresh());
-        Assert.Equal(Scene_Loading.CACHE_GATE, Loading.m_Value);
+        // With an account and a record stored here, the unanswered marker does not hold the player.
+        Assert.True(RunUntil(() => GameStatus.Read(_game.World).Scene == "Scene_Main"));
         Assert.Contains(server.Received, r => r.Method == "GET" && r.Path == "/kb/cache");
-        Assert.Equal("Scene_Loading", GameStatus.Read(_game.World).Scene);
     }
 }

@@ -1,3 +1,4 @@
+using Quillmarot.Game.Server;
 using Quillmarot.Engine.Scene;
 using Quillmarot.Game.Data;
 using Quillmarot.Game.Tests.Fixtures;
@@ -18,7 +19,7 @@ public sealed class BootRunTests : IDisposable
     {
         var boot = GameBoot.Start(_game.World, new GameLaunchOptions { ServerUrl = PlayerGame.NO_SERVER, Headless = true, Settings = PlayerGame.Settings });
         Assert.NotNull(boot);
-        RunFor(3f, () => HttpClient.Instance!.Requests.Count >= 4);
+        RunFor(3f, () => HttpClient.Instance!.Requests.Count(r => r.Path == "/lw/auth") >= 2);
 
         Assert.Equal("Scene_Loading", GameStatus.Read(_game.World).Scene);
         var stored = File.ReadAllText(_game.World.Platform.Preferences.FilePath);
@@ -30,8 +31,9 @@ public sealed class BootRunTests : IDisposable
         var sent = _game.Lines.Where(l => l.Contains("http>>get请求:", StringComparison.Ordinal)).Select(l => new Uri(l[(l.IndexOf("http://", StringComparison.Ordinal))..]).AbsolutePath);
         Assert.Equal(configurations, sent.Take(3));
         Assert.Equal(configurations.Order(), requests.Where(r => r.Path.StartsWith("/api/", StringComparison.Ordinal)).Select(r => r.Path).Order());
-        // The loading scene tries to log in as well; with no server nothing follows it.
-        Assert.Equal(["/lw/auth"], requests.Where(r => !r.Path.StartsWith("/api/", StringComparison.Ordinal)).Select(r => r.Path));
+        // The loading scene tries to log in as well; with no server it asks again, and nothing else follows.
+        Assert.All(requests.Where(r => !r.Path.StartsWith("/api/", StringComparison.Ordinal)), r => Assert.Equal("/lw/auth", r.Path));
+        Assert.Equal(HttpManager.CONNECTING_TIP, HttpManager.Instance.connectingLine);
         Assert.All(requests, r => Assert.Equal(0, r.Status));
         Assert.False(_game.World.Platform.Preferences.HasKey(HttpDataManager.KEY_COMM_CONFIG));
         Assert.DoesNotContain(_game.Lines, l => l.StartsWith("Error", StringComparison.Ordinal) && l.Contains("Exception", StringComparison.Ordinal));

@@ -101,7 +101,16 @@ public sealed class ServerCallShapeTests : ScriptedServerTest
         var read = new List<CacheData>();
         Calls.getCacheData(CacheConst.CACHE_MARK_VALUE, read.Add);
         Game.PumpRequests(1);
-        Assert.Equal((success, data), (Assert.Single(read).success, read[0].data));
+        if (success)
+        {
+            Assert.Equal((success, data), (Assert.Single(read).success, read[0].data));
+            return;
+        }
+        // An answer that does not read is no answer: a player without local data waits, and it is asked again.
+        Assert.Empty(read);
+        Assert.Equal(HttpManager.CONNECTING_TIP, Calls.connectingLine);
+        Game.PumpRequests(2);
+        Assert.Empty(read);
     }
 
     [Theory]
@@ -125,13 +134,14 @@ public sealed class ServerCallShapeTests : ScriptedServerTest
     }
 
     [Fact]
-    public void A_refused_log_in_stores_nothing()
+    public void A_refused_log_in_stores_nothing_and_a_new_player_waits_while_it_is_asked_again()
     {
         Server.Answer = _ => new ScriptedAnswer(200, ScriptedServer.Enciphered(401, "who", new LoginResponse { money = 9m, user_id = 5 }));
         var results = new List<bool>();
         Calls.login(results.Add);
-        Game.PumpRequests(1);
-        Assert.Equal([false], results);
+        Game.PumpRequests(2);
+        Assert.Empty(results);
+        Assert.Equal(HttpManager.CONNECTING_TIP, Calls.connectingLine);
         Assert.False(Game.Prefs.HasKey(HttpDataManager.KEY_USER));
         Assert.Equal(0m, DataManager.getCurrentMoney());
     }

@@ -120,10 +120,13 @@ public sealed class ServerCallTests : IAsyncLifetime
         var restored = Await<bool>(done => Calls.getGameData(done));
         Assert.False(restored);
         Assert.False(_game.Prefs.HasKey(HttpDataManager.KEY_GAME_INFO));
-        var mark = Await<CacheData>(done => Calls.getCacheData(CacheConst.CACHE_MARK_VALUE, done));
-        Assert.False(mark.success);
+        // Without local data the marker is waited for: no answer while the server refuses.
+        var marks = new List<CacheData>();
+        Calls.getCacheData(CacheConst.CACHE_MARK_VALUE, marks.Add);
+        PumpUntil("GET /kb/cache", 1);
+        Assert.Empty(marks);
         Calls.GetDelete();
-        _game.PumpRequests(3);
+        PumpUntil("DELETE /lw/single-user/delete", 1);
         Assert.False(_game.World.Platform.Application.IsQuitRequested);
     }
 

@@ -1,0 +1,185 @@
+using Quillmarot.Engine.Scene;
+using Quillmarot.Game.Data;
+using Quillmarot.Game.FrameWork;
+using Quillmarot.Game.Server;
+using Quillmarot.Game.Tests.Fixtures;
+using Quillmarot.Game.Tests.Framework;
+using Quillmarot.Protocol;
+using Quillmarot.Sdk.Hosting;
+using HttpClient = Quillmarot.Game.Server.HttpClient;
+
+namespace Quillmarot.Game.Tests.Network;
+
+/// <summary>The game and a server that is away: at start, during play, or back with an empty store.</summary>
+public sealed class ServerAwayTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "quillmarot-away-" + Guid.NewGuid().ToString("N"));
+    private readonly string _url = LiveServer.FreeUrl();
+    private readonly List<IAsyncDisposable> _servers = [];
+    private TestGame? _game;
+    private DesktopSdks? _sdks;
+
+    public void Dispose()
+    {
+        EndGame();
+        foreach (var server in _servers)
+        {
+            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+        try
+        {
+            Directory.Delete(_data, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Fact]
+    public async Task A_new_player_waits_with_the_connecting_line_and_enters_the_main_scene_once_the_server_comes_up()
+    {
+        StartGame();
+        RunSeconds(4f);
+        Assert.Equal("Scene_Loading", GameStatus.Read(Game.World).Scene);
+        Assert.Equal(HttpManager.CONNECTING_TIP, HttpManager.Instance.connectingLine);
+        Assert.Equal(HttpManager.CONNECTING_TIP, Game.LastTip);
+        var attempts = HttpClient.Instance!.Requests.Count(r => r.Path == "/lw/auth");
+        Assert.InRange(attempts, 3, 4); // at 0, 1 and 3 s: the waits grow
+
+        await StartServerAsync();
+        Assert.True(RunUntil(() => GameStatus.Read(Game.World).Scene == "Scene_Main"));
+        Assert.Null(HttpManager.Instance.connectingLine);
+        Assert.True(HttpDataManager.getUser().user_id > 0);
+    }
+
+    [Fact]
+    public async Task A_returning_player_plays_on_the_local_record_while_the_server_is_away_and_it_is_synced_when_it_returns()
+    {
+        var server = await StartServerAsync();
+        var userId = await FirstRunAsync(12.34m);
+        await server.StopAsync();
+
+        StartGame();
+        Assert.True(RunUntil(() => GameStatus.Read(Game.World).Scene == "Scene_Main"));
+        Assert.Equal(12.34m, DataManager.getCurrentMoney());
+        Assert.Equal(7, HttpDataManager.GetGameInfo().level);
+        EarnAndSave(1.5m);
+        RunSeconds(2f);
+        Assert.Equal(1, Game.World.Platform.Preferences.GetInt(HttpManager.KEY_PENDING_BALANCE));
+
+        var back = await StartServerAsync(server.Folder);
+        Assert.True(RunUntil(() => !Game.World.Platform.Preferences.HasKey(HttpManager.KEY_PENDING_BALANCE), 60));
+        Assert.Equal(13.84m, DataManager.getCurrentMoney());
+        Assert.Equal(13.84m, back.StoredBalances()[userId]);
+        Assert.Equal(userId, HttpDataManager.getUser().user_id);
+    }
+
+    [Fact]
+    public async Task A_server_restarted_during_play_ends_with_the_local_balance_sent_once_and_the_newest_value_winning()
+    {
+        var server = await StartServerAsync();
+        StartGame();
+        Assert.True(RunUntil(() => GameStatus.Read(Game.World).Scene == "Scene_Main"));
+        var userId = HttpDataManager.getUser().user_id;
+        await server.StopAsync();
+
+        EarnAndSave(2m);
+        RunSeconds(1.5f);
+        EarnAndSave(3m);
+        RunSeconds(1.5f);
+        Assert.Null(HttpManager.Instance.connectingLine);
+        var back = await StartServerAsync(server.Folder);
+        Assert.True(RunUntil(() => !Game.World.Platform.Preferences.HasKey(HttpManager.KEY_PENDING_BALANCE), 60));
+        RunSeconds(1f);
+        Assert.Equal(DataManager.getCurrentMoney(), back.StoredBalances()[userId]);
+        Assert.Equal(5m, back.StoredBalances()[userId]);
+    }
+
+    [Fact]
+    public async Task A_server_back_with_an_empty_store_gets_the_local_balance_and_record_instead_of_zeroing_them()
+    {
+        var first = await StartServerAsync();
+        var oldId = await FirstRunAsync(12.34m);
+        await first.StopAsync();
+
+        var fresh = await StartServerAsync();
+        StartGame();
+        Assert.True(RunUntil(() => GameStatus.Read(Game.World).Scene == "Scene_Main"));
+        Assert.True(RunUntil(() => !Game.World.Platform.Preferences.HasKey(HttpManager.KEY_PENDING_RECORD)
+            && !Game.World.Platform.Preferences.HasKey(HttpManager.KEY_PENDING_BALANCE)));
+        var newId = HttpDataManager.getUser().user_id;
+        Assert.True(oldId == newId, "a new store counts ids from 1 again, so the account is told apart by its creation time");
+        Assert.Equal(12.34m, DataManager.getCurrentMoney());
+        Assert.Equal(7, HttpDataManager.GetGameInfo().level);
+        Assert.Equal(12.34m, fresh.StoredBalances()[newId]);
+    }
+
+    /// <summary>A first run against the server: logs in, then a balance and a level 7 record are saved. Returns the user id.</summary>
+    private async Task<int> FirstRunAsync(decimal balance)
+    {
+        StartGame();
+        Assert.True(RunUntil(() => GameStatus.Read(Game.World).Scene == "Scene_Main"));
+        DataManager.setMoney(balance, false);
+        HttpManager.Instance.SynData();
+        var record = HttpDataManager.GetGameInfo();
+        record.level = 7;
+        HttpDataManager.saveGameInfo(record, true);
+        Assert.True(RunUntil(() => Answered("PUT", "/lw/user/info") && Answered("PUT", "/lw/client/data")));
+        RunSeconds(0.5f);
+        var userId = HttpDataManager.getUser().user_id;
+        EndGame();
+        await Task.Yield();
+        return userId;
+    }
+
+    private static bool Answered(string method, string path) =>
+        HttpClient.Instance!.Requests.Any(r => r.Method == method && r.Path == path && r.Status == 200);
+
+    /// <summary>What a win does to the balance: add, store, send.</summary>
+    private void EarnAndSave(decimal amount)
+    {
+        Game.World.MakeCurrent();
+        DataManager.setMoney(amount, true);
+        HttpManager.Instance.SynData();
+    }
+
+    private TestGame Game => _game!;
+
+    private async Task<LiveServer> StartServerAsync(string? folder = null)
+    {
+        var server = await LiveServer.StartAsync(url: _url, folder: folder);
+        _servers.Add(server);
+        Game?.World.MakeCurrent();
+        return server;
+    }
+
+    private void StartGame()
+    {
+        EndGame();
+        _game = new TestGame(clock: new ManualClock(new DateTime(2026, 6, 1, 10, 0, 0)), dataFolder: _data);
+        _sdks = DesktopSdks.Create(_game.World, new DesktopSdkOptions { AutoCloseAds = true, AdLoadLatency = TimeSpan.Zero, AttributionDelay = TimeSpan.Zero });
+        GameBoot.Start(_game.World, new GameLaunchOptions { ServerUrl = _url, Headless = true, Settings = PlayerGame.Settings, Sdks = _sdks.Set });
+        _game.Step();
+    }
+
+    private void EndGame()
+    {
+        _sdks?.Dispose();
+        _game?.Dispose();
+        _sdks = null;
+        _game = null;
+    }
+
+    private bool RunUntil(Func<bool> done, double wallSeconds = 30)
+    {
+        Game.World.MakeCurrent();
+        return Game.StepUntil(done, wallSeconds);
+    }
+
+    /// <summary>Steps for a span of game time, letting answers arrive.</summary>
+    private void RunSeconds(float seconds)
+    {
+        var end = Game.World.Time.time + seconds;
+        Assert.True(RunUntil(() => Game.World.Time.time >= end));
+    }
+}
