@@ -1,20 +1,25 @@
 using Quillmarot.Engine.Scene;
 using Quillmarot.Game.Data;
 using Quillmarot.Game.FrameWork;
+using Quillmarot.Game.Gameplay;
 
 namespace Quillmarot.Game;
 
 /// <summary>
 /// Writes down what a run played, for the run report: every level from its "LoadLevel" to its
 /// result, and every panel in the order it opened. A lost level is written down when the game
-/// leaves it (the retry or the next level); when the lose panel grants more balls the same
-/// level goes on. Lives on the boot object for the whole run.
+/// leaves it (the retry or the next level); when the lose panel grants more balls the same level
+/// goes on. The record hears each message before the scene does (it registers again after every
+/// "LoadLevel", so it is the newest listener), and reads the new level's numbers a frame after
+/// the level was asked for, once the scene has built it. Lives on the boot object for the run.
 /// </summary>
-public sealed class PlayRecord : Component, IMsgReceiver
+public sealed class PlayRecord : Component, IMsgReceiver, IFrameUpdate
 {
     private readonly List<LevelOutcome> _levels = [];
     private readonly List<string> _panels = [];
+    private (string Name, VoidDelegate.WithParams Handler)[] _handlers = [];
     private bool _playing;
+    private bool _starting;
     private bool _lostPending;
     private int _level;
     private int _showLevel;
@@ -33,48 +38,71 @@ public sealed class PlayRecord : Component, IMsgReceiver
 
     protected override void Awake()
     {
-        foreach (var (name, handler) in Handlers())
-        {
-            this.RegisterMsg(name, handler);
-        }
+        _handlers =
+        [
+            (EventConst.LOAD_LEVEL, OnLoadLevel),
+            (EventConst.LOAD_EVENT_PANEL, OnWon),
+            (EventConst.LOSE, OnLost),
+            (EventConst.EVENT_LOSE_REFRESH_BALL, OnMoreBalls),
+            (EventConst.SET_CURRENT_BALL, OnBalls),
+        ];
+        Register();
         PanelMgr.Instance.Opened += OnPanelOpened;
     }
 
     protected override void OnDestroy()
     {
-        foreach (var (name, _) in Handlers())
-        {
-            this.CancelLogicMsg(name, false);
-        }
+        Cancel();
         PanelMgr.Instance.Opened -= OnPanelOpened;
     }
-
-    private (string Name, VoidDelegate.WithParams Handler)[] Handlers() =>
-    [
-        (EventConst.LOAD_LEVEL, OnLoadLevel),
-        (EventConst.LOAD_EVENT_PANEL, OnWon),
-        (EventConst.LOSE, OnLost),
-        (EventConst.EVENT_LOSE_REFRESH_BALL, OnMoreBalls),
-        (EventConst.SET_CURRENT_BALL, OnBalls),
-    ];
 
     /// <summary>Writes down a lost level still waiting for the game to leave it (the run ends on its lose panel).</summary>
     public void Flush() => FinishLost();
 
+    public void Update()
+    {
+        if (!_starting)
+        {
+            return;
+        }
+        _starting = false;
+        var config = Config.Instance;
+        _level = config?.CurrentLevel ?? 0;
+        _showLevel = config?.ShowLevel ?? 0;
+        _lastBalls = config?.m_CurrentBallNum ?? 0;
+        _shotsAtStart = ShotsSoFar();
+    }
+
+    private void Register()
+    {
+        foreach (var (name, handler) in _handlers)
+        {
+            this.RegisterMsg(name, handler);
+        }
+    }
+
+    private void Cancel()
+    {
+        foreach (var (name, _) in _handlers)
+        {
+            this.CancelLogicMsg(name, false);
+        }
+    }
+
     private void OnLoadLevel(object[] args)
     {
         FinishLost();
-        var config = Config.Instance;
         _playing = true;
-        _level = config?.CurrentLevel ?? 0;
-        _showLevel = config?.ShowLevel ?? 0;
-        _shotsAtStart = ShotsSoFar();
+        _starting = true;
         _startedAt = World.Time.time;
+        // The scene registered its listeners when it opened: listen again, so as to come first.
+        Cancel();
+        Register();
     }
 
     private void OnWon(object[] args)
     {
-        if (!_playing)
+        if (!_playing || _starting)
         {
             return;
         }
@@ -87,7 +115,7 @@ public sealed class PlayRecord : Component, IMsgReceiver
     {
         var config = Config.Instance;
         // The scene ignores a loss once every piece has been knocked off; so does the record.
-        if (!_playing || (config != null && config.tempLevelObstacles >= config.currentLevelObstaclesMax))
+        if (!_playing || _starting || (config != null && config.tempLevelObstacles >= config.currentLevelObstaclesMax))
         {
             return;
         }
@@ -97,6 +125,20 @@ public sealed class PlayRecord : Component, IMsgReceiver
     }
 
     private void OnMoreBalls(object[] args) => _lostPending = false;
+
+    /// <summary>Counts a ball spent whenever the count drops by one during play (a new level's grant is not a shot).</summary>
+    private void OnBalls(object[] args)
+    {
+        if (args.Length != 1 || args[0] is not int balls)
+        {
+            return;
+        }
+        if (!_starting && balls == _lastBalls - 1)
+        {
+            _spent++;
+        }
+        _lastBalls = balls;
+    }
 
     private void FinishLost()
     {
@@ -113,18 +155,6 @@ public sealed class PlayRecord : Component, IMsgReceiver
 
     private static int BallsLeft() => Config.Instance?.m_CurrentBallNum ?? 0;
 
-    private int ShotsSoFar() => _spent;
-
-    /// <summary>Counts a ball spent whenever the count drops by one.</summary>
-    private void OnBalls(object[] args)
-    {
-        if (args.Length == 1 && args[0] is int balls)
-        {
-            if (balls == _lastBalls - 1)
-            {
-                _spent++;
-            }
-            _lastBalls = balls;
-        }
-    }
+    /// <summary>The main scene's shot counter (it counts the bonus level's free balls too); the balls spent where no main scene runs.</summary>
+    private int ShotsSoFar() => SceneMgr.Instance.current is Scene_Main main ? main.downCreateBallIndex : _spent;
 }

@@ -66,16 +66,19 @@ public sealed class UiEventSystem : IWorldSystem
     /// <summary>Whether the pointer is over an interface element that takes it (so a tap there is not a tap on the playfield).</summary>
     public bool IsPointerOverUi() => hoveredObject is not null;
 
-    /// <summary>The top-most raycast-target graphic at a canvas position, or null.</summary>
+    /// <summary>The top-most raycast-target graphic at a canvas position as the interface stands now, or null.</summary>
     public Graphic? Raycast(Vector2 canvasPosition)
     {
+        // A query between pointer events sees the present tree, not the order of the last event.
+        _orderStale = true;
         RefreshOrder();
         return TopHit(canvasPosition);
     }
 
-    /// <summary>Every raycast-target graphic at a canvas position, top-most first.</summary>
+    /// <summary>Every raycast-target graphic at a canvas position as the interface stands now, top-most first.</summary>
     public void RaycastAll(Vector2 canvasPosition, List<Graphic> results)
     {
+        _orderStale = true;
         RefreshOrder();
         var items = _order.Items;
         for (var i = items.Count - 1; i >= 0; i--)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmarot.Engine.Physics;
 using Quillmarot.Engine.Scene;
 using Quillmarot.Game.Data;
 using Quillmarot.Game.FrameWork;
@@ -41,6 +42,7 @@ public sealed class AutoplayBot
     private readonly ScreenSight _screen;
     private readonly PanelSight _panels;
     private readonly PieceSight _pieces;
+    private readonly CannonAim _aim;
     private readonly List<ObstaclesClass> _standing = [];
     private readonly Comparison<ObstaclesClass> _order;
     private Vector2? _held;
@@ -51,6 +53,8 @@ public sealed class AutoplayBot
     private int _misses;
     private PanelBase? _panel;
     private int _panelTaps;
+    private float _depth = 50f;
+    private int _learnAtFrame = -1;
 
     public AutoplayBot(World world, int seed)
     {
@@ -59,6 +63,7 @@ public sealed class AutoplayBot
         _screen = new ScreenSight(world);
         _panels = new PanelSight(_screen);
         _pieces = new PieceSight(world);
+        _aim = new CannonAim(world);
         _order = CompareTargets;
     }
 
@@ -88,9 +93,10 @@ public sealed class AutoplayBot
             return;
         }
         _panel = null;
-        if (SceneMgr.Instance.current is Scene_Main)
+        if (SceneMgr.Instance.current is Scene_Main main)
         {
-            Play(now);
+            LearnSpeed();
+            Play(main, now);
         }
     }
 
@@ -112,8 +118,9 @@ public sealed class AutoplayBot
         _nextAt = now + PanelTapGap;
     }
 
-    private void Play(float now)
+    private void Play(Scene_Main main, float now)
     {
+        _depth = main.distance;
         // A bonus level shows its piggy bank: every ball goes at it, as fast as the cannon allows.
         if (_pieces.Bonus is not null)
         {
@@ -166,10 +173,25 @@ public sealed class AutoplayBot
         _standing.Clear();
     }
 
-    /// <summary>Presses at the screen point of a world position when a tap there would reach the fire button.</summary>
+    /// <summary>Watches the ball just fired, to learn how fast the cannon shoots.</summary>
+    private void LearnSpeed()
+    {
+        if (_learnAtFrame < 0 || _world.Time.frameCount < _learnAtFrame)
+        {
+            return;
+        }
+        _learnAtFrame = -1;
+        var holder = Config.Instance?.CannonPoint?.Find("Cannon")?.Find("BallParent");
+        if (holder is { childCount: > 0 } && holder.GetChild(holder.childCount - 1).gameObject.GetComponent<Rigidbody>() is { } ball)
+        {
+            _aim.Saw(ball);
+        }
+    }
+
+    /// <summary>Presses where the ball would reach a world position, when a tap there would reach the fire button.</summary>
     private bool Fire(Vector3 world)
     {
-        if (_screen.Project(world) is not { } point)
+        if (_aim.AimPoint(world, _depth) is not { } aim || _screen.Project(aim) is not { } point)
         {
             return false;
         }
@@ -181,6 +203,7 @@ public sealed class AutoplayBot
         }
         Shots++;
         Press(point);
+        _learnAtFrame = _world.Time.frameCount + 3;
         return true;
     }
 

@@ -1,3 +1,4 @@
+using Quillmarot.Engine.Scene;
 using Quillmarot.Protocol;
 
 using Quillmarot.Game.FrameWork;
@@ -19,7 +20,8 @@ public static class RewardManager
     private static Random? mRandom;
     private static List<RewardInfo>? mCurrentList;
 
-    private static Random Generator => mRandom ??= new Random();
+    /// <summary>Made on first use from the running world's seeded source, so a run with a seed repeats its rewards.</summary>
+    private static Random Generator => mRandom ??= World.Current is { } world ? new Random(world.Random.Range(0, int.MaxValue)) : new Random();
 
     /// <summary>The text of the packaged reward table.</summary>
     public static string readFile() =>

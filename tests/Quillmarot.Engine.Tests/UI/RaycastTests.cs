@@ -172,6 +172,23 @@ public class RaycastTests
     }
 
     [Fact]
+    public void ARaycastBetweenTapsSeesTheInterfaceAsItIsNow()
+    {
+        using var ui = new UiScene();
+        var below = ui.Control<PointerJournal>("Below", ui.Root.transform, ButtonArea);
+        var cover = ui.Control<PointerJournal>("Cover", ui.Root.transform, ButtonArea);
+        ui.Tap(OnButton);
+        Assert.Same(cover.GetComponent<Image>(), ui.Events.Raycast(OnButton));
+
+        // Gone without a pointer event since: the query must not answer from the last tap's order.
+        cover.World.Destroy(cover.gameObject);
+        ui.Step();
+        Assert.Same(below.GetComponent<Image>(), ui.Events.Raycast(OnButton));
+        below.gameObject.SetActive(false);
+        Assert.Null(ui.Events.Raycast(OnButton));
+    }
+
+    [Fact]
     public void TheLastTouchPositionIsInCanvasUnits()
     {
         using var ui = new UiScene();

@@ -29,8 +29,10 @@ public sealed class PlayRecordTests : IDisposable
         Config.ShowLevel = level + 36;
         Config.tempLevelObstacles = 0;
         Config.currentLevelObstaclesMax = 10;
-        Config.m_CurrentBallNum = balls;
         Send(EventConst.LOAD_LEVEL);
+        // The scene grants the balls while it builds the level; that is no shot.
+        Config.m_CurrentBallNum = balls;
+        _game.Step();
     }
 
     private void Shoot(int times)
@@ -70,7 +72,31 @@ public sealed class PlayRecordTests : IDisposable
 
         Assert.Equal(["1/37 win shots 2 left 3", "2/38 win shots 4 left 2", "3/39 lose shots 2 left 0"], Levels());
         var first = GameStatus.Read(_game.World).Levels[0];
-        Assert.Equal(1f, first.Seconds, 2);
+        Assert.Equal(1f + 1f / 60f, first.Seconds, 2);
+    }
+
+    [Fact]
+    public void A_scene_that_moves_on_inside_the_result_message_does_not_confuse_the_record()
+    {
+        // Like the main scene: it registered when it opened, and an organic win or a loss without a
+        // lose panel loads the next level (or the same again) inside the result message.
+        var scene = new MessageLog();
+        scene.RegisterMsg(EventConst.LOAD_EVENT_PANEL, _ =>
+        {
+            Config.CurrentLevel++;
+            Config.ShowLevel++;
+            Send(EventConst.LOAD_LEVEL);
+            Config.m_CurrentBallNum = 4;
+        });
+        scene.RegisterMsg(EventConst.LOSE, _ => Send(EventConst.LOAD_LEVEL, true));
+        StartLevel(1, 5);
+        Shoot(1);
+        Send(EventConst.LOAD_EVENT_PANEL);
+        _game.Step();
+        Shoot(4);
+        Send(EventConst.LOSE);
+        _game.Step();
+        Assert.Equal(["1/37 win shots 1 left 4", "2/38 lose shots 4 left 0"], Levels());
     }
 
     [Fact]

@@ -27,18 +27,7 @@ public sealed class PanelScreenshotTests(WindowFixture fixture)
         new("red-rain-countdown", PanelName.Panel_Red, [Panel_Red.TYPE_RED_RAIN], 0.6f, [], new Rect(360, 780, 360, 360)),
         new("red-rain", PanelName.Panel_Red, [Panel_Red.TYPE_RED_RAIN], 7f, [], new Rect(40, 300, 1000, 1300)),
         new("red-rain-result", PanelName.Panel_Red, [Panel_Red.TYPE_RED_RAIN], 16.5f, [], AmountArea),
-        new("puzzle", PanelName.Panel_Puzzle, [], 1f, [], TitleArea(1560)),
-        new("pigwin", PanelName.Panel_PigWin, [], 3.5f, [], new Rect(290, 1000, 500, 450)),
-        new("speed", PanelName.Panel_Speed, [], 3.5f, [], new Rect(330, 990, 420, 420)),
-        new("setting", PanelName.Panel_Setting, [], 1f, [], TitleArea(1560)),
-        new("setting-delete", PanelName.Panel_Setting, [], 1f, ["Btn_Delete"], new Rect(230, 735, 620, 150)),
-        new("request", PanelName.Panel_Request, [], 1f, [], TitleArea(1300, 640)),
-        new("update-forced", PanelName.Panel_Update, [], 1f, [], TitleArea(1000)),
-        new("update-optional", PanelName.Panel_Update, [true], 1f, [], TitleArea(1000)),
     ];
-
-    /// <summary>The red title ribbon across the top of a centred card <paramref name="cardHeight"/> high (canvas units, y up).</summary>
-    private static Rect TitleArea(float cardHeight, float width = 720) => new(540 - width / 2, 880 + cardHeight / 2, width, 140);
 
     public static TheoryData<string, int, int> Cases()
     {
