@@ -121,17 +121,17 @@ public sealed class MainSceneSkinGenerator
                 SkinNode.Ui("Buff_Image").Anchor(0.5f, 0.5f).At(0, 0).Size(120, 120).Image("UI/circle", "#2E6DA4", raycast: false),
                 SkinNode.Ui("Label").Stretch().Text("POWER", 30, White, outline: Outline, wrap: false)));
 
-    /// <summary>Balls left, at the foot of the cannon.</summary>
+    /// <summary>Balls left, beside the foot of the cannon.</summary>
     private static SkinNode BallCount() =>
-        SkinNode.Ui("BallCount").Anchor(0.5f, 0).At(0, 245).Size(260, 100).Image("UI/pill", Shade, raycast: false).Add(
+        SkinNode.Ui("BallCount").Anchor(0.5f, 0).At(215, 250).Size(260, 100).Image("UI/pill", Shade, raycast: false).Add(
             SkinNode.Ui("BallIcon").Anchor(0, 0.5f).At(55, 0).Size(70, 70).Image("UI/circle", "#37474F", raycast: false),
             SkinNode.Ui("Text_BallNum").Anchor(0.5f, 0.5f).At(30, 0).Size(170, 100).Text("×0", 64, White, outline: Outline, wrap: false));
 
     /// <summary>The new-player hint: a target to tap over the playfield and its line.</summary>
     private static SkinNode NewUser() =>
         SkinNode.Ui("NewUser").Stretch().Add(
-            Button("Btn_NewUser", 0.5f, 0.5f, 0, -120, 200, "UI/circle", "#FFFFFF66", "TAP", 48, White).Hidden().With(RapidButton()),
-            SkinNode.Ui("NewUserTip").Anchor(0.5f, 0.5f).At(0, -290).Size(900, 90).Hidden().Text("Tap to fire at the blocks!", 54, White, outline: Outline, wrap: false));
+            Button("Btn_NewUser", 0.5f, 0.5f, 0, -400, 180, "UI/circle", "#FFFFFF66", "TAP", 48, White).Hidden().With(RapidButton()),
+            SkinNode.Ui("NewUserTip").Anchor(0.5f, 0.5f).At(0, -540).Size(900, 90).Hidden().Text("Tap to fire at the blocks!", 54, White, outline: Outline, wrap: false));
 
     private static JsonObject Ref(string path) => new() { ["ref"] = path };
 
