@@ -18,6 +18,7 @@ var verbs = new Dictionary<string, Action<string>>(StringComparer.Ordinal)
     ["panels"] = folder => new PanelSkinGenerator(folder).Run(),
     ["rewards"] = folder => new RewardSpriteGenerator(folder).Run(),
     ["stands"] = folder => new StandTextureGenerator(folder).Run(),
+    ["tasks"] = folder => new TaskSpriteGenerator(folder).Run(),
     ["sounds"] = folder => new SoundGenerator(folder).Run(),
     ["ui"] = folder => new UiSpriteGenerator(folder).Run(),
     ["skins"] = folder => new MainSceneSkinGenerator(folder).Run(),

@@ -20,7 +20,8 @@ public sealed class RewardSpriteGenerator
 
     public void Run()
     {
-        foreach (var file in new[] { Packet(_content), FallingPacket(_content), Coin(_content), Video(_content), Rays(_content) })
+        foreach (var file in new[] { Packet(_content), FallingPacket(_content), Coin(_content), Video(_content), Rays(_content) }
+                     .Concat(WheelArt.Write(_content)))
         {
             Console.WriteLine(Path.GetRelativePath(_content, file));
         }
@@ -48,7 +49,7 @@ public sealed class RewardSpriteGenerator
         return SpriteFile.Write(root, "UI/redpack_square", bitmap);
     }
 
-    private static void DrawPacket(SKCanvas canvas, SKRect body)
+    internal static void DrawPacket(SKCanvas canvas, SKRect body)
     {
         const float radius = 28;
         using (var shade = SKShader.CreateLinearGradient(new SKPoint(0, body.Top), new SKPoint(0, body.Bottom),

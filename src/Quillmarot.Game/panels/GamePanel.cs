@@ -49,6 +49,8 @@ public abstract class GamePanel : PanelBase, IMsgSender
     private readonly Dictionary<string, (Action Run, ClickSound Sound)> _buttons = new(StringComparer.Ordinal);
     private readonly List<PanelClaim> _claims = [];
     private bool _leaving;
+    private bool _opened;
+    private int _opening;
 
     /// <summary>The panel's own name; the class bears the same name.</summary>
     protected abstract PanelName Name { get; }
@@ -78,6 +80,8 @@ public abstract class GamePanel : PanelBase, IMsgSender
     {
         EndOpening();
         _leaving = false;
+        _opened = true;
+        _opening++;
         _buttons.Clear();
         base.OnInit(args);
         InitData(args);
@@ -173,9 +177,30 @@ public abstract class GamePanel : PanelBase, IMsgSender
         }
     }
 
-    /// <summary>The panel begins to leave; a panel that still owes something pays it here. Nothing by default.</summary>
+    /// <summary>
+    /// The opening ends: the panel leaves, is opened anew, or is destroyed from outside. A panel that
+    /// still owes something it has shown (a prize still flying, a count still running) pays it here,
+    /// once per opening. Nothing by default.
+    /// </summary>
     protected virtual void OnLeaving()
     {
+    }
+
+    /// <summary>
+    /// Wraps a step that arrives later (an advertisement closing, a delayed call) so that it runs only
+    /// while the opening that asked for it still stands: not after the panel left, was opened anew
+    /// or was destroyed.
+    /// </summary>
+    protected Action ThisOpening(Action step)
+    {
+        var opening = _opening;
+        return () =>
+        {
+            if (opening == _opening && !_leaving && !IsDestroyed)
+            {
+                step();
+            }
+        };
     }
 
     /// <summary>Credits <paramref name="amount"/> and tells the scene when the balance reached the withdrawal target.</summary>
@@ -282,9 +307,16 @@ public abstract class GamePanel : PanelBase, IMsgSender
         _claims.Clear();
     }
 
-    /// <summary>Ends the current opening: claims dropped, counts stopped, messages cancelled.</summary>
+    /// <summary>Ends the current opening: what is owed paid, claims dropped, counts stopped, messages cancelled.</summary>
     private void EndOpening()
     {
+        if (_opened && !_leaving)
+        {
+            _leaving = true;
+            OnLeaving();
+        }
+        _opened = false;
+        _opening++;
         DropClaims();
         World.Tweens().Kill(this);
         StopAllRoutines();

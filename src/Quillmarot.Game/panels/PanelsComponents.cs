@@ -9,6 +9,12 @@ public static class PanelsComponents
     public static void Register(ComponentRegistry registry)
     {
         ViewRegistry.RegisterPanel<Panel_Red>(registry);
+        ViewRegistry.RegisterPanel<Panel_Lose>(registry);
+        ViewRegistry.RegisterPanel<Panel_WithDraw>(registry);
+        ViewRegistry.RegisterPanel<Panel_MultiRed>(registry);
+        ViewRegistry.RegisterPanel<Panel_Task>(registry);
+        ViewRegistry.RegisterPanel<Panel_Turntable>(registry);
+        registry.Register<TurnTable>();
         ViewRegistry.RegisterPanel<Panel_Puzzle>(registry);
         ViewRegistry.RegisterPanel<Panel_PigWin>(registry);
         ViewRegistry.RegisterPanel<Panel_Speed>(registry);

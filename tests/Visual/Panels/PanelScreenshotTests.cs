@@ -3,6 +3,7 @@ using Quillmarot.Engine.Scene;
 using Quillmarot.Engine.UI;
 using Quillmarot.Game;
 using Quillmarot.Game.FrameWork;
+using Quillmarot.Game.Data;
 using Quillmarot.Game.Panels;
 
 namespace Quillmarot.Visual.Tests.Panels;
@@ -11,8 +12,13 @@ namespace Quillmarot.Visual.Tests.Panels;
 [Collection("Window")]
 public sealed class PanelScreenshotTests(WindowFixture fixture)
 {
-    /// <summary>One picture: the dialog, its opening arguments, the game seconds to wait, the buttons pressed first, and where its reward shows.</summary>
-    public sealed record Shot(string Name, PanelName Panel, object[] Args, float Seconds, string[] Press, Rect Reward);
+    /// <summary>
+    /// One picture: the dialog, its opening arguments, the game seconds to wait, the buttons pressed
+    /// first, where its reward shows, and what the player's data holds before it opens.
+    /// </summary>
+    public sealed record Shot(string Name, PanelName Panel, object[] Args, float Seconds, string[] Press, Rect Reward, Action? Before = null, Action? After = null);
+
+    private static readonly Rect Everywhere = new(0, 0, 1080, 1920);
 
     private static readonly Rect PacketArea = new(290, 700, 500, 700);
     private static readonly Rect AmountArea = new(190, 900, 700, 300);
@@ -27,7 +33,32 @@ public sealed class PanelScreenshotTests(WindowFixture fixture)
         new("red-rain-countdown", PanelName.Panel_Red, [Panel_Red.TYPE_RED_RAIN], 0.6f, [], new Rect(360, 780, 360, 360)),
         new("red-rain", PanelName.Panel_Red, [Panel_Red.TYPE_RED_RAIN], 7f, [], new Rect(40, 300, 1000, 1300)),
         new("red-rain-result", PanelName.Panel_Red, [Panel_Red.TYPE_RED_RAIN], 16.5f, [], AmountArea),
+        new("puzzle", PanelName.Panel_Puzzle, [], 1f, [], TitleArea(1560)),
+        new("pigwin", PanelName.Panel_PigWin, [], 3.5f, [], new Rect(290, 1000, 500, 450)),
+        new("speed", PanelName.Panel_Speed, [], 3.5f, [], new Rect(330, 990, 420, 420)),
+        new("setting", PanelName.Panel_Setting, [], 1f, [], TitleArea(1560)),
+        new("setting-delete", PanelName.Panel_Setting, [], 1f, ["Btn_Delete"], new Rect(230, 735, 620, 150)),
+        new("request", PanelName.Panel_Request, [], 1f, [], TitleArea(1300, 640)),
+        new("update-forced", PanelName.Panel_Update, [], 1f, [], TitleArea(1000)),
+        new("update-optional", PanelName.Panel_Update, [true], 1f, [], TitleArea(1000)),
+        new("lose", PanelName.Panel_Lose, [], 1f, [], Everywhere),
+        new("withdraw-below-target", PanelName.Panel_WithDraw, [], 1f, [], Everywhere, () => DataManager.setMoney(42.5m, false)),
+        new("withdraw-at-target", PanelName.Panel_WithDraw, [], 1f, [], Everywhere, () => DataManager.setMoney(123.45m, false)),
+        new("multired-daily", PanelName.Panel_MultiRed, [RewardLocation.rv_quest], 3.5f, [], AmountArea),
+        new("multired-flychest", PanelName.Panel_MultiRed, [RewardLocation.rv_flychest], 1f, [], AmountArea),
+        new("task", PanelName.Panel_Task, [], 1f, [], Everywhere, () =>
+        {
+            HttpDataManager.addTaskLevelCount_10(3, 0, false);
+            HttpDataManager.addTaskRainCount(1, 1, false);
+            HttpDataManager.addTaskObstaclesCount(60, 2, false);
+        }),
+        new("turntable", PanelName.Panel_Turntable, [], 3.5f, [], Everywhere, () => DataManager.setMoney(150m, false)),
+        new("turntable-prize", PanelName.Panel_Turntable, [], 2.0f, [], Everywhere, After: () =>
+            MsgDispatcher.SendMsg(null, EventConst.EVENT_TURNTABLE_SUCCESS, [TurnTableBean.TYPE_BIG])),
     ];
+
+    /// <summary>The red title ribbon across the top of a centred card <paramref name="cardHeight"/> high (canvas units, y up).</summary>
+    private static Rect TitleArea(float cardHeight, float width = 720) => new(540 - width / 2, 880 + cardHeight / 2, width, 140);
 
     public static TheoryData<string, int, int> Cases()
     {
@@ -51,8 +82,10 @@ public sealed class PanelScreenshotTests(WindowFixture fixture)
         using var run = new VisualRun(fixture.Window, width, height, registry);
         run.BootGame();
         run.Frames(5);
+        shot.Before?.Invoke();
         PanelMgr.Instance.ShowPanel(shot.Panel, shot.Args);
         run.Frames(2);
+        shot.After?.Invoke();
         var panel = PanelMgr.Instance.panels[shot.Panel];
         foreach (var button in shot.Press)
         {

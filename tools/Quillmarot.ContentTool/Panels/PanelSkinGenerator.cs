@@ -8,6 +8,11 @@ public sealed class PanelSkinGenerator
     private static readonly Dictionary<string, Func<SkinNode>> Skins = new(StringComparer.Ordinal)
     {
         ["Panel_Red"] = RedSkin.Build,
+        ["Panel_Lose"] = LoseSkin.Build,
+        ["Panel_WithDraw"] = WithDrawSkin.Build,
+        ["Panel_MultiRed"] = MultiRedSkin.Build,
+        ["Panel_Task"] = TaskSkin.Build,
+        ["Panel_Turntable"] = TurntableSkin.Build,
         ["Panel_Puzzle"] = PuzzleSkin.Build,
         ["Panel_PigWin"] = PigWinSkin.Build,
         ["Panel_Speed"] = SpeedSkin.Build,

@@ -32,15 +32,22 @@ public static class SkinKit
 
     /// <summary>Plain text: dark grey on a white card, or light with a dark edge over the dimmed game.</summary>
     public static SkinNode Label(string name, string text, int size, float y, float width = 800, string color = DarkText) =>
-        SkinNode.Ui(name).Size(width, size * 1.6f).At(0, y).Text(text, size, color, outline: color == DarkText ? null : "#1B2A3ACC");
+        SkinNode.Ui(name).Size(width, size * 1.6f).At(0, y).Text(text, size, color, outline: IsLight(color) ? "#1B2A3ACC" : null);
+
+    /// <summary>Whether a "#RRGGBB" colour is light enough to need a dark edge.</summary>
+    public static bool IsLight(string color)
+    {
+        var rgb = Convert.FromHexString(color.AsSpan(1, 6));
+        return 0.299 * rgb[0] + 0.587 * rgb[1] + 0.114 * rgb[2] > 180;
+    }
 
     /// <summary>A large gold amount with a dark edge.</summary>
     public static SkinNode Amount(string name, string text, float y, int size = 120, float width = 860) =>
         SkinNode.Ui(name).Size(width, size * 1.4f).At(0, y).Text(text, size, Gold, outline: Outline, wrap: false);
 
     /// <summary>The primary choice: a wide green button with a video badge at its left (the badge takes no taps).</summary>
-    public static SkinNode VideoButton(string name, string label, float y, string? badgeName = null, float width = 660) =>
-        Button(name, label, Green, y, width, 170, 64).Add(
+    public static SkinNode VideoButton(string name, string label, float y, string? badgeName = null, float width = 660, string? labelName = null) =>
+        Button(name, label, Green, y, width, 170, 64, labelName).Add(
             SkinNode.Ui(badgeName ?? name + "_Badge").Size(96, 96).At(-width / 2 + 80, 6).Image("UI/video", raycast: false, preserveAspect: true));
 
     /// <summary>A primary choice without a video.</summary>
@@ -96,8 +103,25 @@ public static class SkinKit
         return hidden ? node.Hidden() : node;
     }
 
-    private static SkinNode Button(string name, string label, string colour, float y, float width, float height, int fontSize) =>
+    /// <summary>A progress bar (a slider that takes no input) with a pill track and a green fill.</summary>
+    public static SkinNode ProgressBar(string name, float width, float height, float x, float y) =>
+        SkinNode.Ui(name).Size(width, height).At(x, y)
+            .With(new JsonObject
+            {
+                ["type"] = "Slider",
+                ["interactable"] = false,
+                ["fillRect"] = new JsonObject { ["ref"] = "./Fill Area/Fill" },
+                ["minValue"] = 0,
+                ["maxValue"] = 1,
+                ["value"] = 0,
+            })
+            .Add(
+                SkinNode.Ui("Background").Stretch().Image("UI/pill", "#DDE2EA", sliced: true, raycast: false),
+                SkinNode.Ui("Fill Area").Stretch().Add(
+                    SkinNode.Ui("Fill").Stretch().Image("UI/pill", Green, sliced: true, raycast: false)));
+
+    private static SkinNode Button(string name, string label, string colour, float y, float width, float height, int fontSize, string? labelName = null) =>
         SkinNode.Ui(name).Size(width, height).At(0, y).Image("UI/button", colour, sliced: true)
             .With(new JsonObject { ["type"] = "Button" })
-            .Add(SkinNode.Ui(name + "_Text").Size(width - 40, height - 20).At(0, 6).Text(label, fontSize, "#FFFFFF", outline: "#00000055", wrap: false));
+            .Add(SkinNode.Ui(labelName ?? name + "_Text").Size(width - 40, height - 20).At(0, 6).Text(label, fontSize, "#FFFFFF", outline: "#00000055", wrap: false));
 }

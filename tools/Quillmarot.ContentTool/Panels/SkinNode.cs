@@ -47,6 +47,20 @@ public sealed class SkinNode
         return this;
     }
 
+    /// <summary>Anchors the rectangle to a part of its parent (fractions, x then y).</summary>
+    public SkinNode Anchored(float minX, float minY, float maxX, float maxY)
+    {
+        _rect["anchorMin"] = new JsonArray(minX, minY);
+        _rect["anchorMax"] = new JsonArray(maxX, maxY);
+        return this;
+    }
+
+    public SkinNode Pivot(float x, float y)
+    {
+        _rect["pivot"] = new JsonArray(x, y);
+        return this;
+    }
+
     public SkinNode Scale(float s)
     {
         _node["scale"] = s;

@@ -1,5 +1,3 @@
-using System.Text.Json.Nodes;
-
 namespace Quillmarot.ContentTool.Panels;
 
 /// <summary>The update prompt: the configured title and description, the update button, its download progress, and a close button for an optional update.</summary>
@@ -18,19 +16,6 @@ public static class UpdateSkin
         SkinKit.CloseButton("Btn_Close", 410, CardHeight / 2 - 40));
 
     private static SkinNode Progress() => SkinNode.Ui("Progress").Size(700, 160).At(0, -330).Hidden().Add(
-        SkinNode.Ui("Progress_Bar").Size(700, 60).At(0, 30)
-            .With(new JsonObject
-            {
-                ["type"] = "Slider",
-                ["interactable"] = false,
-                ["fillRect"] = new JsonObject { ["ref"] = "./Fill Area/Fill" },
-                ["minValue"] = 0,
-                ["maxValue"] = 1,
-                ["value"] = 0,
-            })
-            .Add(
-                SkinNode.Ui("Background").Stretch().Image("UI/pill", "#DDE2EA", sliced: true, raycast: false),
-                SkinNode.Ui("Fill Area").Stretch().Add(
-                    SkinNode.Ui("Fill").Stretch().Image("UI/pill", SkinKit.Green, sliced: true, raycast: false))),
+        SkinKit.ProgressBar("Progress_Bar", 700, 60, 0, 30),
         SkinNode.Ui("Progress_Text").Size(400, 70).At(0, -40).Text("0%", 44, SkinKit.DarkText, wrap: false));
 }

@@ -1,0 +1,98 @@
+using System.Globalization;
+using Quillmarot.Engine.UI;
+using Quillmarot.Game.Data;
+using Quillmarot.Game.FrameWork;
+using Quillmarot.Game.Services;
+using Quillmarot.Protocol;
+
+namespace Quillmarot.Game.Panels;
+
+/// <summary>
+/// The balance and what withdrawing it takes: the target balance, logged-in days and videos a day.
+/// The content is filled once, after an interstitial (or at once when none is ready); the withdraw
+/// button only answers with a tip. Nothing is sent and nothing stored changes.
+/// </summary>
+public sealed class Panel_WithDraw : GamePanel
+{
+    public const string TIP_INSUFFICIENT = "Insufficient Balance";
+    public const string TIP_NOT_COMPLETE = "Task Not Complete";
+
+    private Text? mTotalMoney;
+    private Engine.Scene.SceneObject? m_WithdrawalConditions;
+    private Slider? m_TodaySlider;
+    private Text? m_TodayRight;
+    private Text? mTitleDesc;
+    private Text? mDayTip;
+
+    /// <summary>Whether the conditions block was shown when the content was filled.</summary>
+    public bool ConditionsShown { get; private set; }
+
+    protected override PanelName Name => PanelName.Panel_WithDraw;
+
+    protected override void InitData(object[] args)
+    {
+        ConditionsShown = false;
+        Button("Btn_WithDraw", () => InterstitialAdShowManager.showInterAd(ThisOpening(Answer)));
+        Button("Btn_Speed", () =>
+        {
+            Leave();
+            PanelMgr.Instance.ShowPanel(PanelName.Panel_Puzzle, []);
+        });
+        Button("Btn_Close", () => Leave());
+        InterstitialAdShowManager.showInterAd(ThisOpening(Fill));
+    }
+
+    /// <summary>The answer of the withdraw button.</summary>
+    public static string WithdrawTip(bool conditionsShown, decimal balance, int target) =>
+        balance < target ? TIP_INSUFFICIENT
+        : conditionsShown ? TIP_NOT_COMPLETE
+        : string.Format(CultureInfo.InvariantCulture, "Please withdraw ${0} first", target);
+
+    private void Fill()
+    {
+        mTotalMoney = Find<Text>("Text_Money");
+        m_WithdrawalConditions = FindObj("WithdrawalConditions");
+        m_TodaySlider = Find<Slider>("TodaySlider");
+        m_TodayRight = Find<Text>("TodayRight");
+        mTitleDesc = Find<Text>("Title_desc");
+        mDayTip = Find<Text>("DayTip");
+        var info = HttpDataManager.GetGameInfo();
+        var balance = DataManager.getCurrentMoney();
+        SetText(mTotalMoney, Dollars(balance));
+        ConditionsShown = balance >= info.targetMoney;
+        m_WithdrawalConditions?.SetActive(ConditionsShown);
+        if (!ConditionsShown || Denomination(Common, info.targetMoney) is not { } entry)
+        {
+            return;
+        }
+        var today = HttpDataManager.getCurrentDayAdCountWithDraw();
+        var (seen, needed) = ((float)today, (float)entry.rv);
+        if (m_TodaySlider is { } slider)
+        {
+            slider.minValue = 0;
+            slider.maxValue = entry.rv;
+            slider.value = today;
+            (seen, needed) = (slider.value, slider.maxValue);
+        }
+        else
+        {
+            seen = Math.Min(seen, needed);
+        }
+        SetText(m_TodayRight, string.Format(CultureInfo.InvariantCulture, "You have seen <color=#FF0000>{0}/{1}</color> of them today", seen, needed));
+        SetText(mTitleDesc, string.Format(CultureInfo.InvariantCulture,
+            "Login in<color=#FF0000> {0} </color>days,Watch<color=#FF0000> {1} </color>videos every day", info.targetTime, entry.rv));
+        var daysLeft = GameInfoManager.ParseDecimal(info.targetTime) - info.loginTime;
+        SetText(mDayTip, string.Format(CultureInfo.InvariantCulture,
+            "You have<color=#FF0000> {0} </color>days to withdraw<color=#FF0000> ${1} </color>", daysLeft, info.targetMoney));
+    }
+
+    /// <summary>The last denomination whose amount is the target, or null.</summary>
+    public static CommWithDrawItem? Denomination(CommonConfig common, int target) =>
+        common.Withdraw?.withdraw?.LastOrDefault(w => w.denom == target);
+
+    private void Answer()
+    {
+        var tip = WithdrawTip(ConditionsShown, DataManager.getCurrentMoney(), HttpDataManager.GetGameInfo().targetMoney);
+        LogicMgr.GetInstance?.GetLogic<LogicTips>().AddTips(tip);
+    }
+}

@@ -1,0 +1,53 @@
+using System.Text.Json.Nodes;
+
+namespace Quillmarot.ContentTool.Panels;
+
+/// <summary>
+/// The lucky wheel: the balance at the top (where money flies), the wheel under its pointer with the
+/// two arts of the speed-up sector, the pulsing spin button with its counter, the flying prize and
+/// the glow it rests on, and the puzzle and withdraw buttons.
+/// </summary>
+public static class TurntableSkin
+{
+    private const float WheelY = 180;
+    private const float WheelSize = 860;
+
+    /// <summary>Centre of the speed-up sector (105° clockwise from the top) at 0.62 of the radius.</summary>
+    private static readonly (float X, float Y) SpeedSector = (0.62f * WheelSize / 2 * 0.9659f, 0.62f * WheelSize / 2 * -0.2588f);
+
+    public static SkinNode Build() => SkinKit.Root("Panel_Turntable").Add(
+        SkinKit.Rays("wheel_rays", 1500, WheelY),
+        SkinKit.Label("wheel_title", "LUCKY WHEEL", 84, 870, 1000, "#FFFFFF"),
+        Balance(),
+        Wheel(),
+        SkinNode.Ui("wheel_pointer").Size(140, 180).At(0, WheelY + WheelSize / 2 - 30).Image("UI/pointer", raycast: false),
+        SkinNode.Ui("Btn_open").Size(620, 170).At(0, -430).Image("UI/button", SkinKit.Green, sliced: true)
+            .With(new JsonObject { ["type"] = "Button" })
+            .With(new JsonObject { ["type"] = "Animator", ["clip"] = PanelClips.Breathe })
+            .Add(
+                SkinNode.Ui("Btn_open_badge").Size(96, 96).At(-230, 6).Image("UI/video", raycast: false, preserveAspect: true),
+                SkinNode.Ui("number_tip").Size(460, 140).At(40, 6).Text("+ 3 Spins", 60, "#FFFFFF", outline: "#00000055", wrap: false)),
+        SkinNode.Ui("Btn_Speed").Size(300, 130).At(-250, -640).Image("UI/button", "#8C6CF2", sliced: true)
+            .With(new JsonObject { ["type"] = "Button" })
+            .Add(SkinNode.Ui("Btn_Speed_Text").Size(280, 110).At(0, 6).Text("SPEED UP", 44, "#FFFFFF", outline: "#00000055", wrap: false)),
+        SkinNode.Ui("Btn_WithDraw").Size(300, 130).At(250, -640).Image("UI/button", "#FFB11F", sliced: true)
+            .With(new JsonObject { ["type"] = "Button" })
+            .Add(SkinNode.Ui("Btn_WithDraw_Text").Size(280, 110).At(0, 6).Text("CASH OUT", 44, "#FFFFFF", outline: "#00000055", wrap: false)),
+        SkinNode.Ui("MoneyLight").Size(700, 700).At(0, WheelY).Hidden().Image("UI/rays", "#FFE08A", raycast: false)
+            .With(new JsonObject { ["type"] = "Animation", ["clip"] = PanelClips.Spin, ["playAutomatically"] = true }),
+        SkinNode.Ui("Fly").Size(220, 290).At(229, -128).Hidden().Add(
+            SkinNode.Ui("reward_img").Size(220, 290).Image("img/hongbao_normal", raycast: false),
+            SkinNode.Ui("reward_desc").Size(400, 90).At(0, -190).Text("", 64, SkinKit.Gold, outline: SkinKit.Outline, wrap: false)),
+        SkinKit.CloseButton("Btn_Close", 440, 860));
+
+    private static SkinNode Balance() => SkinNode.Ui("wheel_balance").Size(460, 110).At(0, 750).Image("UI/pill", "#1B2A3AAA", sliced: true, raycast: false).Add(
+        SkinKit.Coin("wheel_balance_coin", 96, -180, 0),
+        SkinNode.Ui("Text_Money").Size(320, 100).At(40, 0).Text("0.00", 60, SkinKit.Gold, outline: SkinKit.Outline, wrap: false));
+
+    private static SkinNode Wheel() => SkinNode.Ui("turnable_bg").Size(WheelSize, WheelSize).At(0, WheelY).Image("UI/wheel", raycast: false)
+        .With(new JsonObject { ["type"] = "TurnTable" })
+        .With(new JsonObject { ["type"] = "AudioSource" })
+        .Add(
+            SkinNode.Ui("speed").Size(110, 145).At(SpeedSector.X, SpeedSector.Y).Tilt(-105).Image("img/tixian_jiasu_1", raycast: false),
+            SkinNode.Ui("super").Size(110, 145).At(SpeedSector.X, SpeedSector.Y).Tilt(-105).Hidden().Image("img/hongbao_super", raycast: false));
+}
