@@ -2,7 +2,7 @@ namespace Quillmarot.ContentTool;
 
 /// <summary>
 /// The interface sounds under "Audio/": the button click "btn", the chime of a red packet
-/// appearing "redpack_show", the tick of a caught rain packet "redpackrain_click", and the two
+/// appearing "redpack_show", the tick of a caught rain packet "redpackrain_click", the lucky wheel's looping ratchet "turn", and the two
 /// looping background tracks "bkg" and "bkg1" (the play sounds are <see cref="HitSoundGenerator"/>'s). Everything is synthesised, the same on every run, and normalised to one
 /// loudness (the game plays music at half volume).
 /// </summary>
@@ -25,6 +25,7 @@ public sealed class SoundGenerator
         Save(_contentFolder, "btn", Click());
         Save(_contentFolder, "redpack_show", Chime(notes: [72, 76, 79, 84], step: 0.07));
         Save(_contentFolder, "redpackrain_click", Chime(notes: [88, 95], step: 0.035));
+        Save(_contentFolder, "turn", Ratchet(ticks: 8, seconds: 1.0));
         // Happy C major: C, A minor, F, G.
         Save(_contentFolder, "bkg", Track(bpm: 120, chords: [(48, false), (45, true), (41, false), (43, false)], melody: [0, 2, 4, 2, 5, 4, 2, 4], seed: 0));
         // Brighter F major turn: F, G, E minor, A minor.
@@ -47,6 +48,22 @@ public sealed class SoundGenerator
             noise = noise * 1664525u + 1013904223u;
             var hiss = ((noise >> 9) / (double)(1 << 23) - 1) * Math.Exp(-t * 900) * 0.5;
             samples[i] = (float)(tone + hiss);
+        }
+        return samples;
+    }
+
+    /// <summary>The lucky wheel's ratchet: evenly spaced clicks filling a loop, each softer than a button's.</summary>
+    public static float[] Ratchet(int ticks, double seconds)
+    {
+        var samples = new float[(int)(seconds * SampleRate)];
+        var click = Click();
+        var spacing = samples.Length / ticks;
+        for (var k = 0; k < ticks; k++)
+        {
+            for (var i = 0; i < click.Length && i < spacing; i++)
+            {
+                samples[k * spacing + i] += click[i] * 0.6f;
+            }
         }
         return samples;
     }

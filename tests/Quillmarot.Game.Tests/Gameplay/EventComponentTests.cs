@@ -240,8 +240,9 @@ public sealed class EventComponentTests : IDisposable
         Seconds(1.1f);
         Assert.True(chest.IsDestroyed);
         Assert.True(path.IsDestroyed);
-        // The multi-red-packet reward was asked for (its panel is not part of this world).
-        Assert.Contains(_game.Game.Lines, l => l.Contains("Panel_MultiRed", StringComparison.Ordinal));
+        // The multi red packet of the flying chest was opened.
+        Assert.True(PanelMgr.Instance.isShowPanel(PanelName.Panel_MultiRed));
+        Assert.Equal([RewardLocation.rv_flychest], PanelMgr.Instance.panels[PanelName.Panel_MultiRed].panelArgs!);
     }
 
     [Fact]

@@ -120,7 +120,8 @@ public sealed class PlayRecordTests : IDisposable
     public void Panels_are_named_in_the_order_they_opened_and_one_that_cannot_open_is_not()
     {
         PanelMgr.Instance.ShowPanel(PanelName.Panel_Red, [1]);
-        PanelMgr.Instance.ShowPanel(PanelName.Panel_Lose, []);
+        // No dialog class answers to this name.
+        PanelMgr.Instance.ShowPanel(PanelName.Panel_Time, []);
         _game.Step(5);
         PanelMgr.Instance.ShowPanel(PanelName.Panel_Red, [2]);
         var opened = GameStatus.Read(_game.World).PanelsOpened;
