@@ -9,9 +9,11 @@ public sealed class EmbeddedServerRunTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, true);
 
-    private JsonElement Run(string name, params string[] extra) =>
+    private JsonElement Run(string name, params string[] extra) => Run(name, null, extra);
+
+    private JsonElement Run(string name, Action<string>? seeOutput, params string[] extra) =>
         ProgramRun.Report(Path.Combine(_folder, name + ".json"),
-            new[] { "--headless", "--seconds", "5", "--data-dir", Path.Combine(_folder, "data") }.Concat(extra), 120_000);
+            new[] { "--headless", "--seconds", "5", "--data-dir", Path.Combine(_folder, "data") }.Concat(extra), 120_000, seeOutput);
 
     private static List<(string Method, string Path, int Status)> Requests(JsonElement report) =>
         report.GetProperty("requests").EnumerateArray()
@@ -44,6 +46,54 @@ public sealed class EmbeddedServerRunTests : IDisposable
         Assert.Equal(userId, again.RootElement.GetProperty("user_id").GetInt32());
         // The daily marker was set on the first run, so the second run leaves the counters alone.
         Assert.DoesNotContain(("POST", "/kb/cache", 200), Requests(second));
+    }
+
+    public enum Damage
+    {
+        Truncated,
+        RandomBytes,
+        FolderInItsPlace,
+        Emptied,
+    }
+
+    [Theory]
+    [InlineData(Damage.Truncated)]
+    [InlineData(Damage.RandomBytes)]
+    [InlineData(Damage.FolderInItsPlace)]
+    [InlineData(Damage.Emptied)]
+    public void A_damaged_server_database_is_kept_aside_and_the_game_plays_on_a_fresh_one(Damage damage)
+    {
+        Run("first");
+        var server = Path.Combine(_folder, "data", "server");
+        var file = Path.Combine(server, "quillmarot-server.db");
+        var bytes = File.ReadAllBytes(file);
+        Assert.True(bytes.Length > 8192, "the first run left a database of several pages");
+        File.Delete(file);
+        switch (damage)
+        {
+            case Damage.Truncated: File.WriteAllBytes(file, bytes[..(bytes.Length / 2)]); break;
+            case Damage.RandomBytes: File.WriteAllBytes(file, Enumerable.Range(0, 20_000).Select(i => (byte)(i * 7919 % 251)).ToArray()); break;
+            case Damage.FolderInItsPlace: Directory.CreateDirectory(file); break;
+            case Damage.Emptied: File.WriteAllBytes(file, []); break;
+        }
+
+        var output = "";
+        var second = Run("second", seen => output = seen);
+        Assert.Equal("Scene_Main", second.GetProperty("scene").GetString());
+        var calls = Requests(second);
+        Assert.Contains(("POST", "/lw/auth", 200), calls);
+        // The fresh store's account gets the game's own record.
+        Assert.Contains(("PUT", "/lw/client/data", 200), calls);
+        var aside = Directory.GetFileSystemEntries(server, "quillmarot-server.db.corrupt-*");
+        if (damage == Damage.Emptied)
+        {
+            Assert.Empty(aside);
+            Assert.Contains("is empty", output, StringComparison.Ordinal);
+            return;
+        }
+        Assert.Single(aside, a => !a.EndsWith("-wal", StringComparison.Ordinal) && !a.EndsWith("-shm", StringComparison.Ordinal));
+        Assert.Single(output.Split('\n'), l => l.Contains("could not open its database", StringComparison.Ordinal));
+        Assert.True(File.Exists(file));
     }
 
     [Fact]

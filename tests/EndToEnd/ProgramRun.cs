@@ -8,7 +8,8 @@ namespace Quillmarot.EndToEnd.Tests;
 internal static class ProgramRun
 {
     /// <summary>Runs the game with the arguments; fails the test when it does not end well or prints an exception.</summary>
-    public static JsonElement Report(string reportPath, IEnumerable<string> args, int timeoutMs = 300_000)
+    /// <param name="seeOutput">Hears what the game printed, both streams.</param>
+    public static JsonElement Report(string reportPath, IEnumerable<string> args, int timeoutMs = 300_000, Action<string>? seeOutput = null)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Quillmarot.dll"));
@@ -24,6 +25,7 @@ internal static class ProgramRun
             process.Kill(true);
             throw new TimeoutException("the game did not end");
         }
+        seeOutput?.Invoke(output.Result + errors.Result);
         Assert.True(process.ExitCode == 0, output.Result + errors.Result);
         Assert.DoesNotContain("Exception", errors.Result, StringComparison.Ordinal);
         using var doc = JsonDocument.Parse(File.ReadAllText(reportPath));

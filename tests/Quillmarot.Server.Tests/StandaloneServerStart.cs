@@ -34,8 +34,10 @@ public sealed class StandaloneServerStart : IAsyncLifetime
     {
         { "empty content folder", ["--content", "{empty}"], "holds no configuration" },
         { "missing content folder", ["--content", "{empty}/nowhere"], "content folder not found" },
-        { "pool of no connections", ["--db-pool", "0"], "--db-pool" },
+        { "pool of no connections", ["--db-pool", "0"], "--db-pool needs a whole number" },
         { "unknown argument", ["--colour", "blue"], "unknown argument --colour" },
+        { "database of random bytes", ["--db", "{damaged}"], "the server cannot start:" },
+        { "folder in the database's place", ["--db", "{empty}"], "the server cannot start:" },
     };
 
     [Theory]
@@ -44,10 +46,12 @@ public sealed class StandaloneServerStart : IAsyncLifetime
     {
         var empty = Path.Combine(_database.Folder, "empty");
         Directory.CreateDirectory(empty);
+        var damaged = Path.Combine(_database.Folder, "damaged.db");
+        File.WriteAllBytes(damaged, Enumerable.Range(0, 8192).Select(i => (byte)(i * 31 % 256)).ToArray());
         string[] common = ["--db", _database.Database, "--settings", GameServerOptions.DefaultSettingsPath];
-        var (exitCode, output) = await ServerProcess.RunToExitAsync(common.Concat(arguments.Select(a => a.Replace("{empty}", empty))));
+        var (exitCode, output) = await ServerProcess.RunToExitAsync(common.Concat(arguments.Select(a => a.Replace("{empty}", empty).Replace("{damaged}", damaged))));
         Assert.True(exitCode == 2, $"{what}: exit {exitCode}\n{string.Join('\n', output)}");
-        Assert.Contains(output, line => line.Contains(reason, StringComparison.Ordinal));
+        Assert.Single(output, line => line.Contains(reason, StringComparison.Ordinal));
         Assert.DoesNotContain(output, line => line.TrimStart().StartsWith("at ", StringComparison.Ordinal));
     }
 }

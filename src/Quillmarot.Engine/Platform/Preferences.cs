@@ -176,12 +176,7 @@ public sealed class Preferences
     /// <summary>Renames an unusable file out of the way so the store can start empty.</summary>
     private void SetAside(string reason)
     {
-        var stamp = _time.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var aside = _file.Path + ".corrupt-" + stamp;
-        for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
-        {
-            aside = _file.Path + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-        }
+        var aside = AsidePath.For(_file.Path, _time.GetUtcNow());
         string outcome;
         try
         {

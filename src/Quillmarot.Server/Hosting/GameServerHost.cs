@@ -70,7 +70,7 @@ public sealed partial class GameServerHost : IAsyncDisposable
 
         var contentDir = ConfigurationContent.Locate(options.ContentDir ?? GameServerOptions.DefaultContentDir);
         var store = GameStores.Create(options.Database, options.DataDir ?? GameServerOptions.DefaultDataDir,
-            options.DatabasePoolSize, options.DatabasePoolWait);
+            options.DatabasePoolSize, options.DatabasePoolWait, options.VerifyStore);
         WebApplication? app = null;
         try
         {

@@ -29,6 +29,9 @@ public sealed record GameServerOptions
     /// <summary>PostgreSQL: how long a request waits for a free connection before it is answered 503; null means <see cref="PostgresGameStore.DefaultPoolWait"/>.</summary>
     public TimeSpan? DatabasePoolWait { get; init; }
 
+    /// <summary>SQLite: check the whole file for damage at start (<see cref="StoreDamagedException"/>); meant for small files.</summary>
+    public bool VerifyStore { get; init; }
+
     /// <summary>
     /// Folder of the served configurations, or the game's content root whose "file" folder holds
     /// them; null means the packaged "content/file" next to the executable. A folder with no

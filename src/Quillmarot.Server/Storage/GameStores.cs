@@ -12,13 +12,14 @@ public static class GameStores
     /// </summary>
     /// <param name="poolSize">PostgreSQL: connections at most (see <see cref="PostgresGameStore"/>).</param>
     /// <param name="poolWait">PostgreSQL: how long a request waits for a free connection.</param>
-    public static IGameStore Create(string? database, string dataDir, int? poolSize = null, TimeSpan? poolWait = null)
+    /// <param name="verify">SQLite: check the file for damage before use.</param>
+    public static IGameStore Create(string? database, string dataDir, int? poolSize = null, TimeSpan? poolWait = null, bool verify = false)
     {
         if (string.IsNullOrWhiteSpace(database))
         {
-            return new SqliteGameStore(Path.Combine(dataDir, SQLITE_FILE));
+            return new SqliteGameStore(Path.Combine(dataDir, SQLITE_FILE), verify);
         }
-        return IsPostgres(database) ? new PostgresGameStore(database, poolSize, poolWait) : new SqliteGameStore(database);
+        return IsPostgres(database) ? new PostgresGameStore(database, poolSize, poolWait) : new SqliteGameStore(database, verify);
     }
 
     public static bool IsPostgres(string database) => database.Contains("host=", StringComparison.OrdinalIgnoreCase);

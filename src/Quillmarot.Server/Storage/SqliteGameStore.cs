@@ -15,12 +15,16 @@ public sealed class SqliteGameStore : SqlGameStore
 
     private readonly string _connectionString;
     private readonly string _path;
+    private readonly bool _verify;
 
     private readonly SessionCache _sessions = new();
     private SqliteWriteQueue? _writes;
 
-    public SqliteGameStore(string path)
+    /// <param name="path">The database file.</param>
+    /// <param name="verify">Checks the whole file for damage before use (fast for a small file); a damaged one fails the migration.</param>
+    public SqliteGameStore(string path, bool verify = false)
     {
+        _verify = verify;
         _path = Path.GetFullPath(path);
         var directory = Path.GetDirectoryName(_path);
         if (!string.IsNullOrEmpty(directory))
@@ -109,6 +113,10 @@ public sealed class SqliteGameStore : SqlGameStore
     {
         // The journal mode is stored in the file and cannot change inside a transaction.
         await using var connection = await OpenAsync(ct);
+        if (_verify && await ScalarAsync(connection, null, "PRAGMA quick_check(1)", ct) is var verdict && !"ok".Equals(verdict))
+        {
+            throw new StoreDamagedException($"the database {_path} is damaged: {verdict}");
+        }
         await ExecuteAsync(connection, null, "PRAGMA journal_mode = WAL", ct);
     }
 
