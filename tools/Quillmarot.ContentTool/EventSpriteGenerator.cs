@@ -24,7 +24,7 @@ public sealed class EventSpriteGenerator
     {
         foreach (var file in new[]
                  {
-                     Buff(_content, "Buff/main_buff_off", on: false), Buff(_content, "Buff/main_buff_on", on: true),
+                     Buff(_content, "Buff/main_buff_off", on: false), Buff(_content, "Buff/main_buff_on", on: true), BuffBackground(_content),
                      GrabIcon(_content), EggIcon(_content), Egg(_content), Shell(_content), Halo(_content), Shine(_content),
                  })
         {
@@ -68,6 +68,21 @@ public sealed class EventSpriteGenerator
             canvas.DrawPath(bolt, boltPaint);
         }
         return SpriteFile.Write(root, path, bitmap);
+    }
+
+    /// <summary>The background of an active power-up: clear in the middle, glowing hot orange towards the edges.</summary>
+    private static string BuffBackground(string root)
+    {
+        const int width = 270, height = 480;
+        using var bitmap = UiSpriteGenerator.NewBitmap(width, height, out var canvas);
+        using (canvas)
+        {
+            using var glow = SKShader.CreateRadialGradient(new SKPoint(width / 2f, height * 0.55f), height * 0.62f,
+                [new SKColor(0xFF, 0x9A, 0x2E, 0), new SKColor(0xFF, 0x7A, 0x1E, 0x40), new SKColor(0xFF, 0x3A, 0x10, 0xC0)], [0.35f, 0.7f, 1f], SKShaderTileMode.Clamp);
+            using var paint = new SKPaint { Shader = glow };
+            canvas.DrawRect(0, 0, width, height, paint);
+        }
+        return SpriteFile.Write(root, "Buff/buff_bg", bitmap);
     }
 
     /// <summary>The grab-red-packet button: a red packet with a gold seal tilted in a gold ring.</summary>

@@ -12,13 +12,23 @@ public sealed class EggYoyo : Component
 
     protected override void Start() => DoYoyo();
 
-    /// <summary>Starts the rocking again (after a smash stopped it).</summary>
+    /// <summary>
+    /// Starts the rocking again (after a smash stopped it). Rocking that is completed (every running
+    /// tween is, when a tween component starts to play) starts again; rocking that is killed stays stopped.
+    /// </summary>
     public void DoYoyo()
     {
         World.Tweens().Kill(transform);
         transform.RotateLocalTo(new Vector3(0f, 0f, Angle), Seconds)
             .SetEase(Ease.Flash)
             .SetLoops(-1, LoopType.Yoyo)
-            .SetTarget(transform);
+            .SetTarget(transform)
+            .OnComplete(() =>
+            {
+                if (!IsDestroyed)
+                {
+                    DoYoyo();
+                }
+            });
     }
 }

@@ -47,7 +47,11 @@ public sealed class FlightChest : Component, ITriggerEnter
         effJinbi?.gameObject.SetActive(false);
     }
 
-    /// <summary>Flies round the closed path through <paramref name="points"/> (world positions), one lap every 9 s, without end.</summary>
+    /// <summary>
+    /// Flies round the closed path through <paramref name="points"/> (world positions), one lap every
+    /// 9 s, without end: a flight that is completed (every running tween is, when a tween component
+    /// starts to play) sets off again from where the lap ends.
+    /// </summary>
     public void Fly(IReadOnlyList<Vector3> points)
     {
         if (points.Count == 0)
@@ -57,7 +61,14 @@ public sealed class FlightChest : Component, ITriggerEnter
         transform.FollowPath(points, LapSeconds, closed: true, resolution: PathResolution)
             .SetEase(Ease.Flash)
             .SetLoops(-1)
-            .SetTarget(transform);
+            .SetTarget(transform)
+            .OnComplete(() =>
+            {
+                if (!IsDestroyed)
+                {
+                    Fly(points);
+                }
+            });
     }
 
     public void OnTriggerEnter(Collider other)

@@ -72,6 +72,27 @@ public sealed class EventComponentTests : IDisposable
         Assert.NotEqual(0f, Signed(egg.transform.localEulerAngles.Z));
     }
 
+    [Fact]
+    public void Endless_motions_go_on_when_every_tween_is_completed_and_stop_when_killed()
+    {
+        var egg = World.CreateObject("Egg").AddComponent<EggYoyo>();
+        var (chest, _) = MakeChest(3);
+        chest.Fly([new Vector3(0, 0, 0), new Vector3(5, 0, 0), new Vector3(5, 5, 0)]);
+        _game.Step();
+        // A tween component starting to play completes every running tween first.
+        World.Tweens().CompleteAll();
+        _game.Step();
+        Assert.True(World.Tweens().IsTweening(egg.transform));
+        Assert.True(World.Tweens().IsTweening(chest.transform));
+        Seconds(0.5f);
+        Assert.NotEqual(Vector3.Zero, chest.transform.position);
+        World.Tweens().Kill(egg.transform);
+        chest.Recovery();
+        _game.Step();
+        Assert.False(World.Tweens().IsTweening(egg.transform));
+        Assert.False(World.Tweens().IsTweening(chest.transform));
+    }
+
     private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
 
     [Fact]
