@@ -17,7 +17,7 @@ public static class HudText
 
     /// <summary>"×" and the count; the bonus level's 999 as "∞", a negative count as 0.</summary>
     public static string Balls(int count) =>
-        BALL_PREFIX + (count == LevelCycle.BONUS_BALLS ? INFINITE : Math.Max(0, count).ToString(CultureInfo.InvariantCulture));
+        count == LevelCycle.BONUS_BALLS ? BALL_PREFIX + INFINITE : BALL_PREFIX + Math.Max(0, count).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>
     /// The task badge after a change: "+" adds one to the shown count, "-" takes one, the empty text

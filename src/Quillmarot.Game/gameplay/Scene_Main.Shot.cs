@@ -33,6 +33,9 @@ public sealed partial class Scene_Main
     private static readonly Vector3 MuzzleOffset = new(0f, 0.3f, 0f);
     private static readonly Vector3 BarrelRest = new(0f, 0f, 0.5f);
 
+    private readonly WaitForSeconds _muzzleWait = new(MuzzleSeconds);
+    private WaitForSeconds? _coolDownWait;
+
     /// <summary>One shot: spends a ball (not in the bonus level), fires, and readies the cannon again after the cool-down.</summary>
     public IEnumerator DownCreateBall()
     {
@@ -52,8 +55,18 @@ public sealed partial class Scene_Main
         }
         StartRoutine(CreateNomalEffent());
         CreateBall();
-        yield return new WaitForSeconds(isBonus ? m_CreateBonusBallCD : m_CreateNormalBallCD);
+        yield return CoolDown(isBonus ? m_CreateBonusBallCD : m_CreateNormalBallCD);
         m_isCreateBall = true;
+    }
+
+    /// <summary>The wait of a cool-down, kept while its length stays the same (shots come often).</summary>
+    private WaitForSeconds CoolDown(float seconds)
+    {
+        if (_coolDownWait is null || _coolDownWait.seconds != seconds)
+        {
+            _coolDownWait = new WaitForSeconds(seconds);
+        }
+        return _coolDownWait;
     }
 
     /// <summary>The muzzle flash at the ball point, for half a second.</summary>
@@ -67,7 +80,7 @@ public sealed partial class Scene_Main
         }
         effect.transform.SetParent(point, false);
         effect.transform.localPosition = MuzzleOffset;
-        yield return new WaitForSeconds(MuzzleSeconds);
+        yield return _muzzleWait;
         World.Destroy(effect);
     }
 

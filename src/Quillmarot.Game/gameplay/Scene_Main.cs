@@ -88,6 +88,9 @@ public sealed partial class Scene_Main : SceneBase, IMsgReceiver, IMsgSender
 
     private (string Msg, VoidDelegate.WithParams Handler)[]? _handlers;
 
+    /// <summary>Texts of the ball counts 0 to 99, made on first use.</summary>
+    private readonly string?[] _ballTexts = new string?[100];
+
     /// <summary>The run-time state on the playing field object; taken once at set-up.</summary>
     private Config? _config;
 
@@ -245,8 +248,18 @@ public sealed partial class Scene_Main : SceneBase, IMsgReceiver, IMsgSender
         {
             return;
         }
-        m_Text_Ballnum.text = HudText.Balls(balls);
+        m_Text_Ballnum.text = BallText(balls);
         Pulse(m_Text_Ballnum.transform, 0f, PulseHalfSeconds);
+    }
+
+    /// <summary>The ball count's text, kept for the small counts so that a shot makes no new string.</summary>
+    private string BallText(int balls)
+    {
+        if (balls < 0 || balls >= _ballTexts.Length)
+        {
+            return HudText.Balls(balls);
+        }
+        return _ballTexts[balls] ??= HudText.Balls(balls);
     }
 
     /// <summary>[string change]: "+" and "-" move the finished-task badge by one, "" reloads it, anything else clears it.</summary>
