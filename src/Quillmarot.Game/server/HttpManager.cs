@@ -29,6 +29,9 @@ public sealed class HttpManager : Singleton<HttpManager>
     public const string KEY_PENDING_BALANCE = "key_pending_balance";
     public const string KEY_PENDING_RECORD = "key_pending_record";
 
+    /// <summary>How often the connecting tip shows again while the wait lasts, in seconds.</summary>
+    public const float CONNECTING_TIP_SECONDS = 3f;
+
     /// <summary>The longest wait between two attempts, in seconds.</summary>
     public const float MAX_RETRY_SECONDS = 30f;
 
@@ -251,10 +254,25 @@ public sealed class HttpManager : Singleton<HttpManager>
 
     private static void Retry(Action attempt, int round) => Client?.Invoke(attempt, RetryDelay(round));
 
+    /// <summary>A start-up call waits: the connecting tip shows now and again every few seconds until an answer comes.</summary>
     private void Waiting()
     {
+        var showing = connectingLine != null;
         connectingLine = CONNECTING_TIP;
+        if (!showing)
+        {
+            ShowConnecting();
+        }
+    }
+
+    private void ShowConnecting()
+    {
+        if (connectingLine == null)
+        {
+            return;
+        }
         LogicMgr.GetInstance?.GetLogic<LogicTips>().AddTips(CONNECTING_TIP);
+        Client?.Invoke(ShowConnecting, CONNECTING_TIP_SECONDS);
     }
 
     private void Answered() => connectingLine = null;

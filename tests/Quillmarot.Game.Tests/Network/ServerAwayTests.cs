@@ -45,6 +45,8 @@ public sealed class ServerAwayTests : IDisposable
         Assert.Equal(HttpManager.CONNECTING_TIP, Game.LastTip);
         var attempts = HttpClient.Instance!.Requests.Count(r => r.Path == "/lw/auth");
         Assert.InRange(attempts, 3, 4); // at 0, 1 and 3 s: the waits grow
+        RunSeconds(5f);
+        Assert.Equal(HttpManager.CONNECTING_TIP, Game.LastTip); // shown again while the wait lasts
 
         await StartServerAsync();
         Assert.True(RunUntil(() => GameStatus.Read(Game.World).Scene == "Scene_Main"));
@@ -112,6 +114,37 @@ public sealed class ServerAwayTests : IDisposable
         Assert.Equal(12.34m, DataManager.getCurrentMoney());
         Assert.Equal(7, HttpDataManager.GetGameInfo().level);
         Assert.Equal(12.34m, fresh.StoredBalances()[newId]);
+    }
+
+    [Fact]
+    public async Task A_lost_device_id_logs_in_as_a_new_account_that_gets_the_local_balance_instead_of_zeroing_it()
+    {
+        var server = await StartServerAsync();
+        var oldId = await FirstRunAsync(12.34m);
+        File.Delete(Path.Combine(_data, Engine.Platform.DeviceIdentity.FileName));
+        File.Delete(Path.Combine(_data, Engine.Platform.DeviceIdentity.CopyFileName));
+
+        StartGame();
+        Assert.True(RunUntil(() => GameStatus.Read(Game.World).Scene == "Scene_Main"));
+        Assert.True(RunUntil(() => !Game.World.Platform.Preferences.HasKey(HttpManager.KEY_PENDING_BALANCE)));
+        var newId = HttpDataManager.getUser().user_id;
+        Assert.NotEqual(oldId, newId);
+        Assert.Equal(12.34m, DataManager.getCurrentMoney());
+        Assert.Equal(12.34m, server.StoredBalances()[newId]);
+        Assert.Equal(7, HttpDataManager.GetGameInfo().level);
+    }
+
+    [Fact]
+    public async Task A_damaged_device_id_file_logs_in_as_the_same_account()
+    {
+        await StartServerAsync();
+        var userId = await FirstRunAsync(3.5m);
+        File.WriteAllText(Path.Combine(_data, Engine.Platform.DeviceIdentity.FileName), "\0\0garbage");
+
+        StartGame();
+        Assert.True(RunUntil(() => GameStatus.Read(Game.World).Scene == "Scene_Main"));
+        Assert.Equal(userId, HttpDataManager.getUser().user_id);
+        Assert.Equal(3.5m, DataManager.getCurrentMoney());
     }
 
     /// <summary>A first run against the server: logs in, then a balance and a level 7 record are saved. Returns the user id.</summary>
