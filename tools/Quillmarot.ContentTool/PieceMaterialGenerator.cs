@@ -47,7 +47,8 @@ public sealed class PieceMaterialGenerator
         // Platforms show a texture on every face: a near-white tint keeps its colours clean.
         Write("Pieces/Stand", new SKColor(225, 225, 232), gloss: 0.05f);
         Write("Pieces/StandTop", new SKColor(235, 235, 240), gloss: 0.1f);
-        Write("Pieces/Ground", new SKColor(128, 200, 120), gloss: 0f);
+        // The lawn repeats every 15 units across the 300-unit ground.
+        Write("Pieces/Ground", SKColors.White, gloss: 0f, texture: ("Ground/grass", 20));
         Write("Pieces/Ball", new SKColor(70, 75, 95), gloss: 0.7f);
         Write("Pieces/Pig", SKColors.White, gloss: 0.8f);
     }
@@ -55,9 +56,14 @@ public sealed class PieceMaterialGenerator
     private static SKColor Hsv(float hue, float saturation, float value) =>
         SKColor.FromHsv(hue, Math.Clamp(saturation, 0f, 1f) * 100f, Math.Clamp(value, 0f, 1f) * 100f);
 
-    private void Write(string path, SKColor colour, float gloss, float rim = 0f, bool transparent = false)
+    private void Write(string path, SKColor colour, float gloss, float rim = 0f, bool transparent = false, (string Path, int Repeats)? texture = null)
     {
         var o = new JsonObject { ["color"] = "#" + colour.Red.ToString("X2") + colour.Green.ToString("X2") + colour.Blue.ToString("X2") + colour.Alpha.ToString("X2") };
+        if (texture is { } t)
+        {
+            o["mainTexture"] = t.Path;
+            o["tiling"] = new JsonArray(t.Repeats, t.Repeats);
+        }
         if (transparent)
         {
             o["transparent"] = true;

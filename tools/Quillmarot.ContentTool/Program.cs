@@ -14,6 +14,7 @@ var verbs = new Dictionary<string, Action<string>>(StringComparer.Ordinal)
         new EventSpriteGenerator(folder).Run();
         new EventTemplateGenerator(folder).Run();
     },
+    ["ground"] = folder => new GroundTextureGenerator(folder).Run(),
     ["hits"] = folder => new HitSoundGenerator(folder).Run(),
     ["panels"] = folder => new PanelSkinGenerator(folder).Run(),
     ["rewards"] = folder => new RewardSpriteGenerator(folder).Run(),
