@@ -46,7 +46,7 @@ public sealed class MainSceneSkinGenerator
             // A plain button: every tap fires, however quickly it follows the last (no double clicks).
             SkinNode.Ui("Btn_Down").Stretch().Image(null, "#FFFFFF00").With(RapidButton()),
             Money(),
-            Button("Btn_Setting", 1, 1, -100, -110, 110, "UI/circle", "#FFFFFF", "II", 48, "#3A7BD5"),
+            Icon("Btn_Setting", 1, 1, -100, -110, 110, 110, "UI/hud_gear", ""),
             SkinNode.Ui("Text_Level").Anchor(0.5f, 1).At(0, -235).Size(600, 90).Text("Level:1", 66, White, outline: Outline, wrap: false),
             Center(),
             Side(),
@@ -59,10 +59,9 @@ public sealed class MainSceneSkinGenerator
     private static SkinNode Money() =>
         SkinNode.Ui("Money").Anchor(0, 1).At(300, -110).Size(520, 110).Add(
             SkinNode.Ui("MoneyBG").Anchor(0, 0.5f).At(200, 0).Size(400, 100).Image("UI/pill", Shade, raycast: false),
-            SkinNode.Ui("Coin").Anchor(0, 0.5f).At(55, 0).Size(84, 84).Image("UI/circle", Gold, raycast: false).Add(
-                SkinNode.Ui("Mark").Stretch().Text("$", 54, "#B8860B", wrap: false)),
+            SkinNode.Ui("Coin").Anchor(0, 0.5f).At(55, 0).Size(96, 96).Image("UI/coin", White, raycast: false),
             SkinNode.Ui("Text_Money").Anchor(0, 0.5f).At(235, 0).Size(260, 100).Text("0.00", 60, Gold, outline: "#7A4B00CC", wrap: false),
-            Button("Btn_WithDraw", 1, 0.5f, -55, 0, 104, "UI/circle", Red, "Cash", 30, White));
+            Icon("Btn_WithDraw", 1, 0.5f, -55, 8, 78, 104, "UI/redpack", "Cash"));
 
     /// <summary>The cycle strip (template row, rows, slider) and the next-reward line.</summary>
     private static SkinNode Center() =>
@@ -92,18 +91,19 @@ public sealed class MainSceneSkinGenerator
     private static SkinNode Side() =>
         SkinNode.Ui("Side").Stretch().Add(
             SkinNode.Ui("RightLight").Anchor(1, 0.5f).At(-110, 330).Size(250, 250).Hidden().Image("UI/circle", "#FFF3A080", raycast: false),
-            Button("Btn_RangeEvent", 1, 0.5f, -110, 330, 150, "UI/circle", "#FF7043", "", 30, White).Hidden().Add(
+            // Its picture names the running event; until one runs it is a plain face that names none.
+            Icon("Btn_RangeEvent", 1, 0.5f, -110, 330, 150, 150, "UI/circle", "").Hidden().Add(
                 SkinNode.Ui("Text").Anchor(0.5f, 0.5f).At(0, -100).Size(200, 56).Text("00:00", 40, White, outline: Outline, wrap: false)),
-            Button("Btn_Speed", 1, 0.5f, -110, 130, 140, "UI/circle", "#8E5CF7", "Puzzle", 30, White).Hidden(),
+            Icon("Btn_Speed", 1, 0.5f, -110, 130, 130, 130, "eventIcon/ip_puzzle", "Puzzle").Hidden(),
             SkinNode.Ui("EggShowObj").Stretch().Add(
-                Button("Btn_EggShow", 0, 0.5f, 110, 330, 140, "UI/circle", Gold, "Egg", 34, "#7A4B00")),
+                Icon("Btn_EggShow", 0, 0.5f, 110, 330, 140, 140, "RangeEvent/golden_egg", "Egg")),
             SkinNode.Ui("GrabShowObj").Stretch().Add(
-                Button("Btn_GrabShow", 0, 0.5f, 110, 150, 140, "UI/circle", Red, "Grab", 34, White)));
+                Icon("Btn_GrabShow", 0, 0.5f, 110, 130, 140, 140, "RangeEvent/grab_redpack", "Grab")));
 
     /// <summary>The bottom band: daily tasks with their badge and the day countdown, and the power-up.</summary>
     private static SkinNode Down() =>
         SkinNode.Ui("Down").Stretch().Add(
-            Button("Btn_Task", 0, 0, 130, 330, 150, "UI/button", "#3A7BD5", "Tasks", 36, White).Add(
+            Icon("Btn_Task", 0, 0, 130, 330, 150, 150, "UI/hud_tasks", "").Add(
                 SkinNode.Ui("TaskBadge").Anchor(1, 1).At(-10, -10).Size(60, 60).Hidden().Image("UI/circle", Red, raycast: false).Add(
                     SkinNode.Ui("Text_OverTaskNum").Stretch().Text("0", 36, White, wrap: false)),
                 SkinNode.Ui("Text_Task").Anchor(0.5f, 0).At(0, -40).Size(240, 50).Text("00:00:00", 34, White, outline: Outline, wrap: false)),
@@ -118,32 +118,38 @@ public sealed class MainSceneSkinGenerator
                     ["fillAmount"] = 0,
                     ["raycastTarget"] = false,
                 }),
-                SkinNode.Ui("Buff_Image").Anchor(0.5f, 0.5f).At(0, 0).Size(120, 120).Image("UI/circle", "#2E6DA4", raycast: false),
-                SkinNode.Ui("Label").Stretch().Text("POWER", 30, White, outline: Outline, wrap: false)));
+                SkinNode.Ui("Buff_Image").Anchor(0.5f, 0.5f).At(0, 0).Size(124, 124).Image("Buff/main_buff_off", White, raycast: false),
+                Caption("POWER")));
 
     /// <summary>Balls left, beside the foot of the cannon.</summary>
     private static SkinNode BallCount() =>
         SkinNode.Ui("BallCount").Anchor(0.5f, 0).At(215, 250).Size(260, 100).Image("UI/pill", Shade, raycast: false).Add(
-            SkinNode.Ui("BallIcon").Anchor(0, 0.5f).At(55, 0).Size(70, 70).Image("UI/circle", "#37474F", raycast: false),
+            SkinNode.Ui("BallIcon").Anchor(0, 0.5f).At(55, 0).Size(76, 76).Image("UI/hud_ball", White, raycast: false),
             SkinNode.Ui("Text_BallNum").Anchor(0.5f, 0.5f).At(30, 0).Size(170, 100).Text("×0", 64, White, outline: Outline, wrap: false));
 
     /// <summary>The new-player hint: a target to tap over the playfield and its line.</summary>
     private static SkinNode NewUser() =>
         SkinNode.Ui("NewUser").Stretch().Add(
-            Button("Btn_NewUser", 0.5f, 0.5f, 0, -400, 180, "UI/circle", "#FFFFFF66", "TAP", 48, White).Hidden().With(RapidButton()),
+            SkinNode.Ui("Btn_NewUser").Anchor(0.5f, 0.5f).At(0, -400).Size(180, 180).Hidden().Image("UI/circle", "#FFFFFF66").With(RapidButton()).Add(
+                SkinNode.Ui("Hand").Anchor(0.5f, 0.5f).At(30, -40).Size(112, 144).Image("UI/pointer", White, raycast: false)),
             SkinNode.Ui("NewUserTip").Anchor(0.5f, 0.5f).At(0, -540).Size(900, 90).Hidden().Text("Tap to fire at the blocks!", 54, White, outline: Outline, wrap: false));
 
     private static JsonObject Ref(string path) => new() { ["ref"] = path };
 
     private static JsonObject RapidButton() => new() { ["type"] = "Button", ["pressScale"] = 1 };
 
-    private static SkinNode Button(string name, float ax, float ay, float x, float y, float size, string sprite, string color, string label, int fontSize, string labelColor)
+    /// <summary>A button drawn by its icon, with a caption under it when <paramref name="caption"/> is not empty.</summary>
+    private static SkinNode Icon(string name, float ax, float ay, float x, float y, float width, float height, string sprite, string caption)
     {
-        var button = SkinNode.Ui(name).Anchor(ax, ay).At(x, y).Size(size, size).Image(sprite, color, sliced: sprite == "UI/button");
-        if (label.Length > 0)
+        var button = SkinNode.Ui(name).Anchor(ax, ay).At(x, y).Size(width, height).Image(sprite, White, preserveAspect: true);
+        if (caption.Length > 0)
         {
-            button.Add(SkinNode.Ui("Label").Stretch().Text(label, fontSize, labelColor, wrap: false));
+            button.Add(Caption(caption));
         }
         return button;
     }
+
+    /// <summary>White outlined words under a button.</summary>
+    private static SkinNode Caption(string text) =>
+        SkinNode.Ui("Label").Anchor(0.5f, 0).At(0, -18).Size(220, 44).Text(text, 32, White, outline: Outline, wrap: false);
 }

@@ -23,6 +23,7 @@ var verbs = new Dictionary<string, Action<string>>(StringComparer.Ordinal)
     ["sounds"] = folder => new SoundGenerator(folder).Run(),
     ["ui"] = folder => new UiSpriteGenerator(folder).Run(),
     ["skins"] = folder => new MainSceneSkinGenerator(folder).Run(),
+    ["hud"] = folder => new HudIconGenerator(folder).Run(),
     ["voices"] = folder => new VoiceLineGenerator(folder).Run(),
     ["materials"] = folder => new PieceMaterialGenerator(folder).Run(),
     ["levels"] = folder => new LevelGenerator(folder).Run(),
