@@ -20,6 +20,7 @@ internal sealed class PanelGame : IDisposable
     [
         EventConst.LOAD_LEVEL, EventConst.FLY_EFFECT, EventConst.EVENT_REFRESH_VISIBLE, EventConst.SHOW_TASK_NUM,
         EventConst.EVENT_LOSE_REFRESH_BALL, EventConst.SET_CURRENT_MONEY, EventConst.EVENT_TURNTABLE_SUCCESS,
+        EventConst.SET_CURRENT_BALL, EventConst.EVENT_SPEED_POINT,
         EventConst.EVENT_SPEED_POINT, EventConst.EVENT_REFRESH_PUZZLE, EventConst.IS_SHOW_REDPACKSET,
     ];
 
@@ -66,6 +67,9 @@ internal sealed class PanelGame : IDisposable
 
     /// <summary>Advances game time by <paramref name="seconds"/>, frame by frame.</summary>
     public void Seconds(float seconds) => Player.Game.Host.StepSeconds(seconds);
+
+    /// <summary>Steps game time (no waiting) until <paramref name="done"/> holds; false after <paramref name="maxSeconds"/>.</summary>
+    public bool RunUntil(Func<bool> done, float maxSeconds = 60) => Player.Game.Host.RunUntil(done, maxSeconds);
 
     /// <summary>Steps until <paramref name="done"/> holds (videos, requests); false on time-out.</summary>
     public bool Until(Func<bool> done, double limitSeconds = 10) => Player.Pump(done, limitSeconds);
