@@ -5,16 +5,20 @@ namespace Quillmarot.ContentTool;
 /// <summary>
 /// The four portrait backgrounds "Bg/0" … "Bg/3" shown behind the world, one per level cycle: a
 /// sky gradient, a soft sun, puffy clouds and layered hills (far ones paler, like haze), each in
-/// its own palette. Everything important sits low and soft so the pieces in the middle stay the
-/// brightest things on screen.
+/// its own palette. Sky and scenery keep to the top quarter, above the ground the level stands on,
+/// small and soft so the pieces stay the brightest things on screen.
 /// </summary>
 public sealed class BackgroundGenerator
 {
     public const int Width = 540;
     public const int Height = 960;
 
-    /// <summary>Share of the height where the farthest hills start.</summary>
-    private const float Horizon = 0.6f;
+    /// <summary>
+    /// Share of the height where the sky meets the scenery. The game's ground covers the picture from
+    /// about a quarter of the way down (the camera looks down at the platforms), so the hills and
+    /// mountains sit just there, their tops showing above the ground's far edge.
+    /// </summary>
+    private const float Horizon = 0.26f;
 
     private readonly string _content;
 
@@ -34,29 +38,29 @@ public sealed class BackgroundGenerator
     /// <summary>The meadow, the seaside, the candy sunset and the snowy peaks, in cycle order.</summary>
     public static readonly Look[] Looks =
     [
-        new("#4FB8EC", "#D4F6FA", "#FFF6C8", 0.78f, 0.14f, 90, "#FFFFFF", "#D6ECF7", 6,
+        new("#4FB8EC", "#D4F6FA", "#FFF6C8", 0.78f, 0.08f, 56, "#FFFFFF", "#D6ECF7", 5,
         [
-            new("#B9E9C4", "#A6DDB6", 0.63f, 0.035f, 2.2f),
-            new("#8FDB7E", "#6FC765", 0.7f, 0.04f, 1.6f),
-            new("#6CCB5C", "#4DB04A", 0.8f, 0.05f, 1.1f),
+            new("#B9E9C4", "#A6DDB6", 0.25f, 0.02f, 2.2f),
+            new("#8FDB7E", "#6FC765", 0.29f, 0.025f, 1.6f),
+            new("#6CCB5C", "#4DB04A", 0.34f, 0.03f, 1.1f),
         ], false, 1),
-        new("#3FA9F5", "#C6F1FF", "#FFFBE0", 0.22f, 0.12f, 100, "#FFFFFF", "#D3E9F9", 5,
+        new("#3FA9F5", "#C6F1FF", "#FFFBE0", 0.22f, 0.07f, 60, "#FFFFFF", "#D3E9F9", 5,
         [
-            new("#A9C8EE", "#9CC0EA", 0.62f, 0.06f, 1.3f, Peaked: true),
-            new("#49D0DE", "#21B2C9", 0.7f, 0.004f, 9f),
-            new("#FFE39A", "#F6CC72", 0.86f, 0.03f, 0.9f),
+            new("#A9C8EE", "#9CC0EA", 0.245f, 0.035f, 1.3f, Peaked: true),
+            new("#49D0DE", "#21B2C9", 0.26f, 0.003f, 9f),
+            new("#FFE39A", "#F6CC72", 0.34f, 0.02f, 0.9f),
         ], false, 2),
-        new("#FF8FB1", "#FFE4A8", "#FFF2B3", 0.5f, 0.5f, 130, "#FFF6F2", "#F9C9D5", 5,
+        new("#FF8FB1", "#FFE4A8", "#FFF2B3", 0.5f, 0.2f, 80, "#FFF6F2", "#F9C9D5", 5,
         [
-            new("#F2A7D8", "#E897CE", 0.62f, 0.04f, 1.8f),
-            new("#C98BE3", "#B274D8", 0.71f, 0.05f, 1.3f),
-            new("#9D6AD6", "#8456C6", 0.82f, 0.05f, 1.0f),
+            new("#F2A7D8", "#E897CE", 0.245f, 0.025f, 1.8f),
+            new("#C98BE3", "#B274D8", 0.29f, 0.03f, 1.3f),
+            new("#9D6AD6", "#8456C6", 0.34f, 0.03f, 1.0f),
         ], false, 3),
-        new("#6D92F2", "#CDEBFF", "#FFFFFF", 0.8f, 0.1f, 80, "#FFFFFF", "#D9E4F8", 4,
+        new("#6D92F2", "#CDEBFF", "#FFFFFF", 0.8f, 0.07f, 50, "#FFFFFF", "#D9E4F8", 4,
         [
-            new("#B7C6F0", "#A9B9EA", 0.6f, 0.08f, 1.5f, Peaked: true),
-            new("#8FD9C4", "#73C8B0", 0.72f, 0.04f, 1.5f),
-            new("#5DC39C", "#43AE86", 0.83f, 0.05f, 1.1f),
+            new("#B7C6F0", "#A9B9EA", 0.25f, 0.06f, 1.5f, Peaked: true),
+            new("#8FD9C4", "#73C8B0", 0.3f, 0.025f, 1.5f),
+            new("#5DC39C", "#43AE86", 0.35f, 0.03f, 1.1f),
         ], true, 4),
     ];
 
@@ -67,7 +71,7 @@ public sealed class BackgroundGenerator
         var bitmap = new SKBitmap(new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Premul));
         using var canvas = new SKCanvas(bitmap);
         var random = new Random(look.Seed);
-        using (var sky = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, Height * Horizon + 40),
+        using (var sky = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, Height * Horizon),
             [SKColor.Parse(look.SkyTop), SKColor.Parse(look.SkyBottom)], SKShaderTileMode.Clamp))
         using (var paint = new SKPaint { Shader = sky })
         {
@@ -77,11 +81,11 @@ public sealed class BackgroundGenerator
         for (var i = 0; i < look.Clouds; i++)
         {
             // Clouds keep to the upper part, alternating sides so they never bunch up.
-            // They stay small and keep to the edges of the middle band, where the platforms stand.
-            var y = Height * (0.05f + 0.38f * i / Math.Max(1, look.Clouds - 1)) + random.Next(-20, 20);
+            // They stay small, in the sky above the horizon, and keep to the sides.
+            var y = Height * (0.04f + 0.14f * i / Math.Max(1, look.Clouds - 1)) + random.Next(-8, 8);
             var side = i % 2 == 0 ? 0.18f : 0.82f;
             var x = Width * (side + 0.2f * ((float)random.NextDouble() - 0.5f));
-            var size = 22 + 16 * (float)random.NextDouble() + 8 * i / (float)look.Clouds;
+            var size = 14 + 10 * (float)random.NextDouble() + 6 * i / (float)look.Clouds;
             DrawCloud(canvas, x, y, size, look, random);
         }
         foreach (var hill in look.Hills)

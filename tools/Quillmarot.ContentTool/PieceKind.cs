@@ -14,10 +14,10 @@ public sealed record PieceKind(string Word, string Name, string Tag, string Mesh
 
     public static readonly IReadOnlyList<PieceKind> All =
     [
-        new("block", "Block", "Obstacles", "Box", new(1f, 1f, 1f), new(1f, 1f, 1f), "box", 3f, "Obstacles/1"),
-        new("tall", "Pillar", "Obstacles", "Box", new(0.7f, 2f, 0.7f), new(0.7f, 2f, 0.7f), "box", 3f, "Obstacles/1"),
-        new("slab", "Slab", "Obstacles", "Box", new(2f, 0.5f, 1f), new(2f, 0.5f, 1f), "box", 3f, "Obstacles/1"),
-        new("plank", "Plank", "Bridge", "Box", new(3f, 0.35f, 0.8f), new(3f, 0.35f, 0.8f), "box", 3f, "Bridge/1"),
+        new("block", "Block", "Obstacles", "Box", new(1f, 1f, 1f), new(1f, 1f, 1f), "box", 10f, "Obstacles/1"),
+        new("tall", "Pillar", "Obstacles", "Box", new(0.7f, 2f, 0.7f), new(0.7f, 2f, 0.7f), "box", 10f, "Obstacles/1"),
+        new("slab", "Slab", "Obstacles", "Box", new(2f, 0.5f, 1f), new(2f, 0.5f, 1f), "box", 10f, "Obstacles/1"),
+        new("plank", "Plank", "Bridge", "Box", new(3f, 0.35f, 0.8f), new(3f, 0.35f, 0.8f), "box", 10f, "Bridge/1"),
         new("glass", "Glass", "Glass", "Box", new(1f, 1f, 1f), new(1f, 1f, 1f), "box", 2f, "Pieces/Glass"),
         new("pane", "Pane", "Glass", "Box", new(2f, 2f, 0.3f), new(2f, 2f, 0.3f), "box", 3f, "Pieces/Glass"),
         new("melon", "Melon", "Melon", "Melon", new(1f, 1f, 1f), new(1f, 1f, 1f), "sphere", 3f, "Pieces/Plain"),

@@ -1,10 +1,14 @@
 using System.Numerics;
 using Quillmarot.Engine.Physics;
+using Quillmarot.Engine.Rendering;
 using Quillmarot.Engine.Resources;
 using Quillmarot.Engine.Scene;
+using Quillmarot.Engine.Tweening;
 using Quillmarot.Game.Data;
 using Quillmarot.Game.FrameWork;
 using Quillmarot.Game.Gameplay;
+using Quillmarot.Game.Services;
+using Quillmarot.Sdk.Device;
 using Quillmarot.Game.Tests.Framework;
 
 namespace Quillmarot.Game.Tests.Gameplay;
@@ -22,6 +26,11 @@ internal sealed class LevelField : IDisposable
         var boot = World.Resources.Load<Template>("Boot")!;
         var field = boot.Prototype.transform.Find("Config")!.gameObject;
         Config = World.Instantiate(field).GetComponent<Config>()!;
+        Camera = World.Instantiate(boot.Prototype.transform.Find("Main Camera")!.gameObject).GetComponent<Camera>()!;
+        Native = new DesktopNative(new DesktopNativeOptions { World = World, Log = World.Log });
+        AndroidM.Instance.init(Native);
+        // The running game has its tweens going long before the first contact.
+        World.Tweens();
         Game.Step();
     }
 
@@ -31,7 +40,15 @@ internal sealed class LevelField : IDisposable
 
     public Config Config { get; }
 
+    public Camera Camera { get; }
+
+    /// <summary>The desktop native side; counts vibrations.</summary>
+    public DesktopNative Native { get; }
+
     public SceneObject? Level { get; private set; }
+
+    /// <summary>The cannon's depth of aim in front of the camera.</summary>
+    public const float AimDistance = 50f;
 
     public static IEnumerable<int> ShippedLevels()
     {
@@ -62,6 +79,25 @@ internal sealed class LevelField : IDisposable
         ball.transform.position = from;
         ball.transform.LookAt(target);
         ball.GetComponent<Rigidbody>()!.AddForce(ball.transform.forward * Config.force * 1000f);
+        return ball;
+    }
+
+    /// <summary>
+    /// Fires as the cannon does at a tap on the screen picture of <paramref name="target"/>: the rig
+    /// turns to the point under the tap <see cref="AimDistance"/> in front of the camera and the ball
+    /// leaves the ball point along the barrel.
+    /// </summary>
+    public BallClass Shoot(Vector3 target)
+    {
+        var screen = Camera.WorldToScreenPoint(target);
+        var aim = Camera.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, AimDistance));
+        var rig = Config.CannonPoint!.Find("Cannon")!;
+        rig.Find("CannonParent")!.LookAt(aim);
+        var ball = ObjectPool.Instance.Spawn<BallClass>(BallClass.PoolName, Config.BallPoint)!;
+        ball.transform.localScale = new Vector3(1.2f);
+        ball.tag = GameTags.Ball;
+        ball.GetComponent<Rigidbody>()!.AddForce(ball.transform.forward * Config.force * 1000f);
+        ball.transform.SetParent(rig.Find("BallParent"), true);
         return ball;
     }
 

@@ -21,7 +21,10 @@ public sealed class LevelTemplateTests
         field.Game.Step();
         // Built: the checker has moved every platform top into its "Objs", the contract still holds.
         Assert.Null(LevelContract.Fault(level.transform, bonus: n % 9 == 0));
-        Assert.All(Enumerable.Range(0, level.transform.childCount), i => Assert.NotNull(level.transform.GetChild(i).Find("Objs/Cube")));
+        if (n % 9 != 0)
+        {
+            Assert.All(Enumerable.Range(0, level.transform.childCount), i => Assert.NotNull(level.transform.GetChild(i).Find("Objs/Cube")));
+        }
         Assert.DoesNotContain(field.Game.Lines, l => l.StartsWith("Warning") || l.StartsWith("Error"));
     }
 
@@ -33,8 +36,10 @@ public sealed class LevelTemplateTests
         var level = field.Load(n);
         field.Game.Step();
         var obstacles = field.Obstacles();
-        var start = obstacles.Select(o => o.transform.position).ToList();
         field.Config.m_CurrentBallNum = 5;
+        // Stacks settle into their contacts in the first moments; after that nothing may creep.
+        field.StepSeconds(1f);
+        var start = obstacles.Select(o => o.transform.position).ToList();
         field.StepSeconds(4f);
         for (var i = 0; i < obstacles.Count; i++)
         {

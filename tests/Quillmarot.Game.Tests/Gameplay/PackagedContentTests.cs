@@ -5,6 +5,7 @@ using Quillmarot.Engine.Rendering;
 using Quillmarot.Engine.Resources;
 using Quillmarot.Game.Data;
 using Quillmarot.Game.FrameWork;
+using Quillmarot.Game.Gameplay;
 using Quillmarot.Game.Tests.Framework;
 
 namespace Quillmarot.Game.Tests.Gameplay;
@@ -21,7 +22,7 @@ public sealed partial class PackagedContentTests : IDisposable
         ["Audio", "Bg", "Bonus", "Buff", "Cannon", "Effect", "Level", "Panel", "Scene", "Stands", "Templates", "UI", "eventIcon", "file"];
 
     /// <summary>The effects cloned on a shot and on hits.</summary>
-    private static readonly string[] HitEffects = ["Effect/Effect_Nomal", "Effect/melon", "Effect/glass", "Effect/boom", "Effect/balloon"];
+    private static readonly string[] HitEffects = [Scene_Main.MUZZLE_EFFECT, LevelEffects.Melon, LevelEffects.Glass, LevelEffects.Boom, LevelEffects.Balloon];
 
     private readonly TestGame _game = new();
 
@@ -31,37 +32,54 @@ public sealed partial class PackagedContentTests : IDisposable
     public static TheoryData<string, string> BuiltPaths()
     {
         var rows = new TheoryData<string, string>();
-        foreach (var clip in new[] { ViewBase.ClickClip, Config.NEWBIE_VOICE, "bkg", "bkg1", "shoot", "shoot1", "shoot2", "wood", "wood1", "boli", "boli1", "tnt" })
+        string[] hitClips = ["wood", "wood1", "boli", "boli1", "tnt", "balloonblast"];
+        foreach (var clip in new[] { ViewBase.ClickClip, Config.NEWBIE_VOICE }.Concat(new BgMusic().music).Concat(new Scene_Main().shotAudio).Concat(hitClips))
         {
             rows.Add("sound", AudioExtend.ClipFolder + clip);
         }
         // One background per cycle position of the four.
         for (var k = 0; k < 4; k++)
         {
-            rows.Add("sprite", "Bg/" + k);
+            rows.Add("sprite", Scene_Main.BG_SPRITE + k);
         }
-        // Six cannon skins, one per strip rebuild in turn; eleven platform textures, one per level at random.
-        for (var k = 0; k <= 5; k++)
+        // The cannon skins, one per strip rebuild in turn; the platform textures, one per level at random.
+        for (var k = 0; k <= new Scene_Main().cannonIndexMax; k++)
         {
-            rows.Add("texture", "Cannon/" + k);
+            rows.Add("texture", Scene_Main.CANNON_TEXTURE + k);
         }
-        for (var s = 0; s <= 10; s++)
+        for (var s = 0; s < Scene_Main.STANDS_TEXTURES; s++)
         {
-            rows.Add("texture", "Stands/" + s);
+            rows.Add("texture", Scene_Main.STANDS_TEXTURE + s);
+        }
+        rows.Add("template", ObjectPool.TemplatesFolder + Scene_Main.BALL_POOL);
+        // Every shade of every colour scheme the pieces are painted with, and the balloon colours.
+        foreach (var tag in new[] { GameTags.Obstacles, GameTags.Bridge })
+        {
+            for (var scheme = 0; scheme < ObstaclesClass.Schemes; scheme++)
+            {
+                for (var shade = 1; shade <= ObstaclesClass.Shades; shade++)
+                {
+                    rows.Add("material", ObstaclesClass.MaterialPath(tag, scheme, shade));
+                }
+            }
+        }
+        for (var b = 0; b < ObstaclesClass.BalloonColours; b++)
+        {
+            rows.Add("material", GameTags.Balloon + "/" + b);
         }
         // The strip's art for every reward kind the packaged level configuration names.
         foreach (var kind in RewardKinds())
         {
-            rows.Add("sprite", "eventIcon/ip_" + kind);
-            rows.Add("clip", "eventIcon/ani_" + kind);
-            rows.Add("template", "eventIcon/ef_" + kind);
+            rows.Add("sprite", Scene_Main.ICON_SPRITE + kind);
+            rows.Add("clip", Scene_Main.ICON_CLIP + kind);
+            rows.Add("template", Scene_Main.ICON_EFFECT + kind);
         }
         foreach (var effect in HitEffects)
         {
             rows.Add("template", effect);
         }
         // The piggy bank's gold and its crack stages after 3, 6 and 9 hits.
-        rows.Add("material", "Bonus/Bonus");
+        rows.Add("material", Scene_Main.BONUS_MATERIAL);
         for (var hits = 3; hits <= 9; hits += 3)
         {
             rows.Add("texture", "Bonus/" + (hits / 3 + 1));
@@ -108,7 +126,7 @@ public sealed partial class PackagedContentTests : IDisposable
         _game.Host.StepSeconds(2.5f);
         Assert.All(systems, s => Assert.Equal(0, s.particleCount));
         // The muzzle flash is removed by the shot; the others remove themselves.
-        if (path != "Effect/Effect_Nomal")
+        if (path != Scene_Main.MUZZLE_EFFECT)
         {
             _game.Host.StepSeconds(2f);
             Assert.True(effect.IsDestroyed, path + " is still there");

@@ -61,9 +61,9 @@ public static class PuzzleSkin
             row.Add(SkinNode.Ui("AllPuzzle_" + n).Size(130, 130).At((n - 3.5f) * 145f, 0)
                 .With(new JsonObject { ["type"] = "AllPuzzle", ["index"] = n })
                 .Add(
-                    SkinNode.Ui("Toggle").Stretch().Image("UI/panel", "#C9D0DB", sliced: true).With(LockedToggle()).Add(
+                    SkinNode.Ui("Toggle").Stretch().Image("UI/circle", "#C9D0DB").With(LockedToggle()).Add(
                         SkinNode.Ui("piece_number").Stretch().Text(Number(n), 64, "#FFFFFF99", wrap: false),
-                        SkinNode.Ui("On").Stretch().Image("UI/panel", PieceColours[n - 1], sliced: true, raycast: false).Add(
+                        SkinNode.Ui("On").Stretch().Image("UI/circle", PieceColours[n - 1], raycast: false).Add(
                             SkinNode.Ui("on_number").Stretch().Text(Number(n), 64, "#FFFFFF", outline: "#00000040", wrap: false))),
                     SkinNode.Ui("Num").Size(86, 56).At(44, 56).Image("UI/pill", SkinKit.Red, sliced: true, raycast: false).Hidden().Add(
                         SkinNode.Ui("Text").Stretch().Text("x0", 34, "#FFFFFF", wrap: false))));

@@ -15,7 +15,7 @@ public static class RedSkin
         SkinNode.Ui("lock_packet").Size(640, 850).At(0, 120).Breathe().Add(
             SkinKit.Packet("lock_packet_image", 640, 850, 0, 0),
             SkinNode.Ui("lock_red_title").Size(600, 110).At(0, 300).Text("LUCKY CASH", 66, SkinKit.Gold, outline: SkinKit.Outline, wrap: false),
-            SkinNode.Ui("MoneyFull").Size(560, 90).At(0, -280).Text("Cash out with PayPal", 40, "#FFE9B0", wrap: false)),
+            SkinNode.Ui("MoneyFull").Size(560, 90).At(0, -280).Text("Cash out any time", 40, "#FFE9B0", wrap: false)),
         SkinKit.VideoButton("Btn_lock_open", "OPEN", -470, badgeName: "Btn_lock_open_ad").Breathe(),
         SkinKit.CloseButton("Btn_lock_close", 420, 640));
 

@@ -23,8 +23,8 @@ public static class SettingSkin
             SkinKit.SecondaryButton("Btn_privacy", "Privacy Policy", 40, 620),
             SkinKit.SecondaryButton("Btn_user", "Terms of Service", -120, 620),
             TappableText("Btn_Email", "Feedback Email: ", 40, -260, LinkBlue),
-            SkinKit.Label("Text_Version", "VER:", 34, -340, 860, "#8A94A6"),
-            SkinKit.Label("Text_User", "UID:", 34, -395, 860, "#8A94A6"),
+            SkinNode.Ui("Text_Version").Size(860, 54).At(0, -340).Text("VER:", 34, "#7A8394"),
+            SkinNode.Ui("Text_User").Size(860, 54).At(0, -395).Text("UID:", 34, "#7A8394"),
             TappableText("Btn_Delete", "Delete account", 38, -480, SkinKit.Red),
             SkinKit.PrimaryButton("Btn_sure", "OK", -640, 520)),
         Confirmation());
