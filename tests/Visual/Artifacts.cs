@@ -9,7 +9,7 @@ public static class Artifacts
         {
             if (File.Exists(Path.Combine(dir.FullName, "Quillmarot.slnx")))
             {
-                return Path.Combine(dir.FullName, "artifacts", "screenshots");
+                return Directory.CreateDirectory(Path.Combine(dir.FullName, "artifacts", "screenshots")).FullName;
             }
         }
         return Path.Combine(AppContext.BaseDirectory, "screenshots");

@@ -11,6 +11,8 @@ namespace Quillmarot.Visual.Tests;
 public sealed class VisualRun : IDisposable
 {
     private string? _dataFolder;
+    private Quillmarot.Server.GameServerHost? _server;
+    private Quillmarot.Sdk.Hosting.DesktopSdks? _sdks;
 
     /// <param name="registry">The components the world knows (the engine's alone when null).</param>
     public VisualRun(RaylibWindow window, int width, int height, ComponentRegistry? registry = null)
@@ -85,8 +87,30 @@ public sealed class VisualRun : IDisposable
         Game.GameBoot.Start(World, new Game.GameLaunchOptions());
     }
 
+    /// <summary>
+    /// Starts the game as the program does: the game server in this process over the data folder,
+    /// the SDK stand-ins (ads closing by themselves) and the given install attribution.
+    /// </summary>
+    public void PlayGame(string attribution)
+    {
+        _dataFolder = Path.Combine(Path.GetTempPath(), "quillmarot-visual-" + Guid.NewGuid().ToString("N"));
+        World.Platform = PlatformServices.Create(_dataFolder, World.Log);
+        World.MakeCurrent();
+        _server = Quillmarot.Desktop.EmbeddedServer.TryStart(_dataFolder, World.Log);
+        Assert.NotNull(_server);
+        _sdks = Quillmarot.Sdk.Hosting.DesktopSdks.Create(World, new Quillmarot.Sdk.Hosting.DesktopSdkOptions { AutoCloseAds = true, Attribution = attribution });
+        Game.GameBoot.Start(World, new Game.GameLaunchOptions
+        {
+            ServerUrl = _server.BaseUrl,
+            Attribution = attribution,
+            Sdks = _sdks.Set,
+        });
+    }
+
     public void Dispose()
     {
+        _sdks?.Dispose();
+        _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         Backend.Dispose();
         if (_dataFolder is not null)
         {
