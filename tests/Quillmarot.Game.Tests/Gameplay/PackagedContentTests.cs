@@ -205,6 +205,59 @@ public sealed partial class PackagedContentTests : IDisposable
         Assert.Empty(missing);
     }
 
+    [Fact]
+    public void Every_packaged_clip_has_the_common_loudness_and_ends_in_silence_or_its_loop()
+    {
+        var music = new BgMusic().music;
+        var loudness = new Dictionary<string, double>();
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(ResourceLoader.DefaultContentRoot(), "Audio"), "*.wav"))
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            var samples = Pcm16(File.ReadAllBytes(file));
+            Assert.True(samples.Length > 1000, name);
+            // Loudness as the clips are made: the root-mean-square level of the loudest quarter second.
+            var window = Math.Min(samples.Length, 22050 / 4);
+            double sum = 0, loudest = 0;
+            for (var i = 0; i < samples.Length; i++)
+            {
+                sum += samples[i] * samples[i];
+                if (i >= window)
+                {
+                    sum -= samples[i - window] * samples[i - window];
+                }
+                loudest = Math.Max(loudest, sum);
+            }
+            loudness[name] = 20 * Math.Log10(Math.Sqrt(loudest / window));
+            // A clip fades out; a music track runs on into its own start, so its seam does not click.
+            var seam = music.Contains(name) ? samples[^1] - samples[0] : samples[^1];
+            Assert.True(Math.Abs(seam) < 0.02, $"{name} ends with a jump of {seam:F3}");
+        }
+        Assert.Contains("wood", loudness.Keys);
+        var median = loudness.Values.Order().ElementAt(loudness.Count / 2);
+        Assert.All(loudness, l => Assert.True(Math.Abs(l.Value - median) < 1.5, $"{l.Key} is {l.Value - median:+0.0;-0.0} dB from the others"));
+    }
+
+    /// <summary>The samples of a 16-bit mono PCM WAV file, in −1..1.</summary>
+    private static float[] Pcm16(byte[] wav)
+    {
+        Assert.Equal(1, BitConverter.ToInt16(wav, 22));
+        Assert.Equal(16, BitConverter.ToInt16(wav, 34));
+        for (var at = 12; at + 8 <= wav.Length; at += 8 + BitConverter.ToInt32(wav, at + 4))
+        {
+            if (wav[at] == 'd' && wav[at + 1] == 'a' && wav[at + 2] == 't' && wav[at + 3] == 'a')
+            {
+                var count = Math.Min(BitConverter.ToInt32(wav, at + 4), wav.Length - at - 8) / 2;
+                var samples = new float[count];
+                for (var i = 0; i < count; i++)
+                {
+                    samples[i] = BitConverter.ToInt16(wav, at + 8 + i * 2) / 32768f;
+                }
+                return samples;
+            }
+        }
+        throw new InvalidDataException("no data chunk");
+    }
+
     /// <summary>
     /// Where the code names clips: the arguments of the calls that play them, and the constants and
     /// lists of clip names (fields whose names speak of clips, voices, audio or music).
