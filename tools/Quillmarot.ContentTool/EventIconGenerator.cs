@@ -154,7 +154,8 @@ public sealed class EventIconGenerator
             using (var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3f))
             using (var shadow = new SKPaint { Color = new SKColor(0, 0, 0, 70), MaskFilter = blur, IsAntialias = true })
             {
-                canvas.DrawCircle(c, c + 3, r + 2, shadow);
+                // Straight below, except on a spinning badge, where an offset shadow would circle round it.
+                canvas.DrawCircle(c, kind.Motion == Motion.Spin ? c : c + 3, r + 2, shadow);
             }
             using (var ring = new SKPaint { Color = SKColors.White, IsAntialias = true })
             {
@@ -165,9 +166,10 @@ public sealed class EventIconGenerator
             {
                 canvas.DrawCircle(c, c, r - 3, face);
             }
-            // A soft shine across the top of the badge.
-            using (var shine = new SKPaint { Color = SKColors.White.WithAlpha(60), IsAntialias = true })
+            // A soft shine across the top of the badge; not on a badge that spins, where it would turn with it.
+            if (kind.Motion != Motion.Spin)
             {
+                using var shine = new SKPaint { Color = SKColors.White.WithAlpha(60), IsAntialias = true };
                 canvas.DrawOval(new SKRect(c - r * 0.7f, c - r * 0.9f, c + r * 0.7f, c - r * 0.15f), shine);
             }
             DrawSymbol(canvas, kind.Name, c, c);
