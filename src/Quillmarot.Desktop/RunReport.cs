@@ -42,6 +42,15 @@ public static class RunReport
         w.WriteEndArray();
         TextOrNull(w, "balance", status.Balance);
         Texts(w, "panelsOpened", status.PanelsOpened);
+        w.WriteStartArray("paid");
+        foreach (var p in status.Paid)
+        {
+            w.WriteStartObject();
+            w.WriteString("panel", p.Panel);
+            w.WriteString("amount", p.Amount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
         w.WriteNumber("errors", errors);
         w.WriteStartArray("requests");
         foreach (var r in requests)

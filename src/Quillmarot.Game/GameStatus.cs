@@ -17,6 +17,9 @@ public sealed record GameStatus(string? Scene, IReadOnlyList<string> Panels)
     /// <summary>Names of the panels in the order they opened.</summary>
     public IReadOnlyList<string> PanelsOpened { get; init; } = [];
 
+    /// <summary>Money the panels credited, in order.</summary>
+    public IReadOnlyList<PanelPayout> Paid { get; init; } = [];
+
     /// <summary>The shown scene's name and the open panels' names, bottom first; read on the world's own thread.</summary>
     public static GameStatus Read(World world)
     {
@@ -36,6 +39,7 @@ public sealed record GameStatus(string? Scene, IReadOnlyList<string> Panels)
         {
             Levels = record is null ? [] : [.. record.Levels],
             PanelsOpened = record is null ? [] : [.. record.PanelsOpened],
+            Paid = record is null ? [] : [.. record.Paid],
             Balance = world.HasPlatform ? DataManager.getCurrentMoney().ToString(CultureInfo.InvariantCulture) : null,
         };
     }

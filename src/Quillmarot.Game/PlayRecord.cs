@@ -17,6 +17,7 @@ public sealed class PlayRecord : Component, IMsgReceiver, IFrameUpdate
 {
     private readonly List<LevelOutcome> _levels = [];
     private readonly List<string> _panels = [];
+    private readonly List<PanelPayout> _paid = [];
     private (string Name, VoidDelegate.WithParams Handler)[] _handlers = [];
     private bool _playing;
     private bool _starting;
@@ -36,6 +37,9 @@ public sealed class PlayRecord : Component, IMsgReceiver, IFrameUpdate
     /// <summary>Names of the panels in the order they opened (a re-opened panel is named again).</summary>
     public IReadOnlyList<string> PanelsOpened => _panels;
 
+    /// <summary>Money the panels credited, in order.</summary>
+    public IReadOnlyList<PanelPayout> Paid => _paid;
+
     protected override void Awake()
     {
         _handlers =
@@ -48,12 +52,14 @@ public sealed class PlayRecord : Component, IMsgReceiver, IFrameUpdate
         ];
         Register();
         PanelMgr.Instance.Opened += OnPanelOpened;
+        PanelMgr.Instance.Paid += OnPaid;
     }
 
     protected override void OnDestroy()
     {
         Cancel();
         PanelMgr.Instance.Opened -= OnPanelOpened;
+        PanelMgr.Instance.Paid -= OnPaid;
     }
 
     /// <summary>Writes down a lost level still waiting for the game to leave it (the run ends on its lose panel).</summary>
@@ -152,6 +158,8 @@ public sealed class PlayRecord : Component, IMsgReceiver, IFrameUpdate
     }
 
     private void OnPanelOpened(PanelName name) => _panels.Add(name.ToString());
+
+    private void OnPaid(PanelName name, decimal amount) => _paid.Add(new PanelPayout(name.ToString(), amount));
 
     private static int BallsLeft() => Config.Instance?.m_CurrentBallNum ?? 0;
 

@@ -56,6 +56,12 @@ public sealed class PanelMgr : Singleton<PanelMgr>
     /// <summary>Raised with the panel's name whenever a panel opens or re-opens.</summary>
     public event Action<PanelName>? Opened;
 
+    /// <summary>Raised whenever a panel credits money, with the amount it credited.</summary>
+    public event Action<PanelName, decimal>? Paid;
+
+    /// <summary>Tells the listeners of <see cref="Paid"/> that a panel credited money.</summary>
+    public void NotePaid(PanelName name, decimal amount) => Paid?.Invoke(name, amount);
+
     /// <summary>Opens (or re-opens with new arguments) a panel; <paramref name="panelArgs"/> is never null.</summary>
     public void ShowPanel(PanelName panelName, object[] panelArgs)
     {

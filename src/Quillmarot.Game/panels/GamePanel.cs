@@ -216,7 +216,12 @@ public abstract class GamePanel : PanelBase, IMsgSender
     /// <summary>The common configuration of this run (the stored or packaged one before the main scene set it).</summary>
     protected static CommonConfig Common => Config.Instance?.GetCommon ?? HttpDataManager.GetCommonConfig();
 
-    protected static void CreditWithoutTargetCheck(decimal amount) => DataManager.setMoney(amount, true);
+    /// <summary>Credits <paramref name="amount"/> through the data layer (which saves and reports it) and notes the payout.</summary>
+    protected void CreditWithoutTargetCheck(decimal amount)
+    {
+        DataManager.setMoney(amount, true);
+        PanelMgr.Instance.NotePaid(Name, amount);
+    }
 
     /// <summary>Flies money (kind 1) or money and a puzzle piece (kind 3) to the balance.</summary>
     protected void Fly(int kind, decimal amount, int number) => SendMsg(EventConst.FLY_EFFECT, [kind, amount, number]);
