@@ -134,6 +134,28 @@ public sealed partial class PackagedContentTests : IDisposable
     }
 
     [Fact]
+    public void The_muzzle_flash_sprays_along_the_ball_point_s_forward_axis()
+    {
+        // A ball point turned to aim to the right: its forward axis is world +X.
+        var point = _game.World.CreateObject("Point");
+        point.transform.eulerAngles = new System.Numerics.Vector3(0f, 90f, 0f);
+        var template = _game.World.Resources.Load<Template>(Scene_Main.MUZZLE_EFFECT);
+        Assert.NotNull(template);
+        var effect = _game.World.Instantiate(template.Prototype);
+        effect.transform.SetParent(point.transform, false);
+        _game.Host.StepSeconds(0.1f);
+        var sparks = effect.transform.Find("Sparks")!.gameObject.GetComponent<ParticleSystem>()!;
+        Assert.True(sparks.particleCount > 5);
+        var mean = System.Numerics.Vector3.Zero;
+        foreach (ref readonly var p in sparks.Particles)
+        {
+            mean += sparks.WorldPosition(p) - point.transform.position;
+        }
+        mean /= sparks.particleCount;
+        Assert.True(mean.X > 0.3f && MathF.Abs(mean.Y) < mean.X * 0.5f && MathF.Abs(mean.Z) < mean.X * 0.5f, $"sparks gathered at {mean}");
+    }
+
+    [Fact]
     public void Every_strip_effect_keeps_sparkling_on_the_canvas()
     {
         var canvas = _game.MakeCanvas();
