@@ -120,6 +120,8 @@ public sealed partial class Scene_Main : SceneBase, IMsgReceiver, IMsgSender
     /// <summary>The scene's set-up, in this order; runs once.</summary>
     public void InitData()
     {
+        // The forced-panel rotation counts from the scene's start, the first level load included.
+        forceShowTypeRecord = 0;
         _config = Config.Instance;
         m_commonConfig = HttpDataManager.GetCommonConfig();
         if (_config is not null)
@@ -154,7 +156,6 @@ public sealed partial class Scene_Main : SceneBase, IMsgReceiver, IMsgSender
         DotManager.Instance.sendEvent("login", DottingType.None, null);
         AllEventMax = RandomEventRotation.AllEventMax(m_commonConfig.RandomEvents.events);
         BywithRedpackSetUI([]);
-        forceShowTypeRecord = 0;
         AdManager.Instance?.showBannerAd();
     }
 

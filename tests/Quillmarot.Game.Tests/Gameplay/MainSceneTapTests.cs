@@ -108,4 +108,26 @@ public sealed class MainSceneTapTests
         Assert.True(PanelMgr.Instance.panels.TryGetValue(PanelName.Panel_Red, out var red));
         Assert.Equal([5], red!.panelArgs);
     }
+
+    [Fact]
+    public void Before_each_level_load_a_forced_entry_with_two_kinds_opens_them_in_turn_retries_included()
+    {
+        using var game = new MainSceneGame(level: 3, organic: false, prefs: _ =>
+        {
+            GameInfoManager.Instance.setUnNewUser();
+            var common = HttpDataManager.GetCommonConfig();
+            common.GameUpdate.latest_Code = 0;
+            common.GameUpdate.force_Code = 0;
+            common.ForceShow.events = [new Protocol.ForceShowEvent { type = ["golden_egg", "grab_redpack"], force = true, loop = true, levelIndex = 1, levelGap = 1 }];
+            HttpDataManager.saveCommConfig(common);
+        });
+        Assert.Equal(1, HttpDataManager.getForceShowLevel());
+        Assert.True(PanelMgr.Instance.isShowPanel(PanelName.Panel_Egg));
+        Assert.False(PanelMgr.Instance.isShowPanel(PanelName.Panel_GrabRed));
+
+        game.Send(EventConst.LOAD_LEVEL, true);
+        Assert.Equal(2, HttpDataManager.getForceShowLevel());
+        Assert.True(PanelMgr.Instance.isShowPanel(PanelName.Panel_GrabRed));
+        Assert.Equal(2, game.Scene.forceShowTypeRecord);
+    }
 }
