@@ -5,7 +5,7 @@ namespace Quillmarot.ContentTool;
 /// <summary>
 /// The four portrait backgrounds "Bg/0" … "Bg/3" shown behind the world, one per level cycle: a
 /// sky gradient, a soft sun, puffy clouds and layered hills (far ones paler, like haze), each in
-/// its own palette. Sky and scenery keep to the top quarter, above the ground the level stands on,
+/// its own palette. Sky and scenery keep to the top third, above the ground the level stands on,
 /// small and soft so the pieces stay the brightest things on screen.
 /// </summary>
 public sealed class BackgroundGenerator
@@ -15,8 +15,8 @@ public sealed class BackgroundGenerator
 
     /// <summary>
     /// Share of the height where the sky meets the scenery. The game's ground covers the picture from
-    /// about a quarter of the way down (the camera looks down at the platforms), so the hills and
-    /// mountains sit just there, their tops showing above the ground's far edge.
+    /// about a third of the way down (the camera looks down at the platforms), so the hills and
+    /// mountains sit just above that, and what lies below them is the near hills' colour.
     /// </summary>
     private const float Horizon = 0.26f;
 
