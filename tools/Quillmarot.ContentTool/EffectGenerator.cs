@@ -7,7 +7,7 @@ namespace Quillmarot.ContentTool;
 /// <summary>
 /// The hit and shot effects: templates "Effect/Effect_Nomal" (muzzle flash), "Effect/melon" (juice
 /// and rind), "Effect/glass" (shards and glints), "Effect/boom" (the TNT blast) and "Effect/balloon"
-/// (a popped balloon's scraps), each a root object with one child per particle layer, and
+/// (a popped balloon's scraps and confetti), each a root object with one child per particle layer, and
 /// the particle pictures they use, "Effect/spark", "Effect/shard" and "Effect/puff" (white, tinted
 /// by the particle colours). Every layer bursts once and dies out; the roots remove themselves a
 /// little after the last particle has gone.
@@ -81,8 +81,11 @@ public sealed class EffectGenerator
         ]),
         new("Effect/balloon", 3,
         [
-            new("Scraps", 14, (0.6f, 1f), (2.5f, 5f), (0.16f, 0.3f), ["#FF4D6D", "#FF7A93", "#FFFFFF"], FadeOut, Gravity: 0.9f, Drag: 1.2f, Radius: 0.35f,
+            // Balloons come in seven colours: the scraps are pale, and a little confetti of every colour pops out with them.
+            new("Scraps", 10, (0.6f, 1f), (2.5f, 5f), (0.16f, 0.3f), ["#FFFFFF", "#F2F2F2", "#FFE8EE"], FadeOut, Gravity: 0.9f, Drag: 1.2f, Radius: 0.35f,
                 Texture: "Effect/shard", Spin: (-540f, 540f)),
+            new("Confetti", 14, (0.7f, 1.1f), (3f, 6f), (0.1f, 0.18f), ["#FF4D6D", "#FFB02E", "#FFE14D", "#5BD66B", "#3EC1F3", "#8B6CFF", "#FF6FD8"], FadeOut,
+                Gravity: 0.7f, Drag: 1.5f, Radius: 0.3f, Texture: "Effect/shard", Spin: (-720f, 720f)),
             new("Pop", 10, (0.2f, 0.35f), (2f, 4f), (0.25f, 0.45f), ["#FFFFFF"], ["#FFFFFF", "#FFFFFF00"], Drag: 3f, Radius: 0.3f, Texture: "Effect/spark", Additive: true),
         ]),
     ];
