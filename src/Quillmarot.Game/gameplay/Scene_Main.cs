@@ -242,10 +242,22 @@ public sealed partial class Scene_Main : SceneBase, IMsgReceiver, IMsgSender
         tweens.To(() => shown, value => text.text = HudText.Money(value), balance, MoneyCountSeconds).SetTarget(text);
     }
 
-    /// <summary>[int balls]: "×N", "×∞" for the bonus level's 999; every change pulses the label.</summary>
+    /// <summary>
+    /// [int balls]: "×N", "×∞" for the bonus level's 999; every change pulses the label. The mask
+    /// goes up only once the balls have run out, so balls granted again (the lose panel's extra
+    /// balls) take it down and the player can fire them.
+    /// </summary>
     public void SetCurrentBall(object[] args)
     {
-        if (!MsgArgs.Get<int>(args, 0, EventConst.SET_CURRENT_BALL, out var balls) || m_Text_Ballnum is null)
+        if (!MsgArgs.Get<int>(args, 0, EventConst.SET_CURRENT_BALL, out var balls))
+        {
+            return;
+        }
+        if (balls > 0)
+        {
+            m_Btn_Mask?.gameObject.SetActive(false);
+        }
+        if (m_Text_Ballnum is null)
         {
             return;
         }

@@ -65,4 +65,18 @@ public sealed class LevelResultTests
         Assert.Same(level, game.Scene.m_LevelObj);
         Assert.False(PanelMgr.Instance.isShowPanel(PanelName.Panel_Lose));
     }
+
+    [Fact]
+    public void Extra_balls_after_a_loss_take_the_mask_down_so_the_player_can_fire_them()
+    {
+        using var game = new MainSceneGame(level: 1, organic: true, packagedLevels: true);
+        game.Config.m_CurrentBallNum = 0;
+        game.Run(1.05f);
+        Assert.True(game.Scene.m_Btn_Mask!.gameObject.activeSelf);
+        // What the lose panel does when its video was watched: three more balls, checking resumes.
+        game.Config.m_CurrentBallNum = 3;
+        game.Send(EventConst.EVENT_LOSE_REFRESH_BALL);
+        Assert.False(game.Scene.m_Btn_Mask.gameObject.activeSelf);
+        Assert.Equal("×3", game.Scene.m_Text_Ballnum!.text);
+    }
 }
