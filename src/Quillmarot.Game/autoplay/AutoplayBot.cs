@@ -26,6 +26,9 @@ public sealed class AutoplayBot
     /// <summary>Shots in the bonus level come as fast as its cooldown allows.</summary>
     public const float BonusShotGap = 0.25f;
 
+    /// <summary>Game seconds before looking again when no shot could be fired.</summary>
+    public const float RetryGap = 0.1f;
+
     /// <summary>Longest wait for the pieces to come to rest after a shot.</summary>
     public const float SettleSeconds = 3f;
 
@@ -54,7 +57,6 @@ public sealed class AutoplayBot
     private PanelBase? _panel;
     private int _panelTaps;
     private float _depth = 50f;
-    private int _learnAtFrame = -1;
 
     public AutoplayBot(World world, int seed)
     {
@@ -95,7 +97,6 @@ public sealed class AutoplayBot
         _panel = null;
         if (SceneMgr.Instance.current is Scene_Main main)
         {
-            LearnSpeed();
             Play(main, now);
         }
     }
@@ -159,6 +160,8 @@ public sealed class AutoplayBot
         _standing.Sort(_order);
         // A shot that moved nothing tries the next piece in line.
         var start = _misses % _standing.Count;
+        // Nothing to fire through (the input mask while the level is decided): look again shortly.
+        _nextAt = now + RetryGap;
         for (var i = 0; i < _standing.Count; i++)
         {
             var target = _standing[(start + i) % _standing.Count];
@@ -171,21 +174,6 @@ public sealed class AutoplayBot
             }
         }
         _standing.Clear();
-    }
-
-    /// <summary>Watches the ball just fired, to learn how fast the cannon shoots.</summary>
-    private void LearnSpeed()
-    {
-        if (_learnAtFrame < 0 || _world.Time.frameCount < _learnAtFrame)
-        {
-            return;
-        }
-        _learnAtFrame = -1;
-        var holder = Config.Instance?.CannonPoint?.Find("Cannon")?.Find("BallParent");
-        if (holder is { childCount: > 0 } && holder.GetChild(holder.childCount - 1).gameObject.GetComponent<Rigidbody>() is { } ball)
-        {
-            _aim.Saw(ball);
-        }
     }
 
     /// <summary>Presses where the ball would reach a world position, when a tap there would reach the fire button.</summary>
@@ -203,7 +191,6 @@ public sealed class AutoplayBot
         }
         Shots++;
         Press(point);
-        _learnAtFrame = _world.Time.frameCount + 3;
         return true;
     }
 

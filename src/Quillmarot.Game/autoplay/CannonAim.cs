@@ -1,8 +1,11 @@
 using System.Numerics;
 using Quillmarot.Engine.Physics;
 using Quillmarot.Engine.Rendering;
+using Quillmarot.Engine.Resources;
 using Quillmarot.Engine.Scene;
 using Quillmarot.Game.Data;
+using Quillmarot.Game.FrameWork;
+using Quillmarot.Game.Gameplay;
 
 namespace Quillmarot.Game.Autoplay;
 
@@ -10,31 +13,34 @@ namespace Quillmarot.Game.Autoplay;
 /// Where to tap so that a ball hits a world point. The cannon turns towards the point the tap
 /// names at a fixed depth in front of the camera, and the ball leaves from the muzzle, not from
 /// the eye: so the tap goes where the muzzle's line through the target (raised by what gravity
-/// takes on the way) crosses that depth. The launch speed is what the bot saw its last ball fly at.
+/// takes on the way) crosses that depth. The launch speed follows from the cannon's force, one
+/// physics step and the mass of the pool's ball, as the player would learn it by playing.
 /// </summary>
 public sealed class CannonAim
 {
-    /// <summary>The launch speed assumed before a ball has been seen in flight.</summary>
-    public const float FirstGuessSpeed = 25f;
+    /// <summary>The launch speed assumed when the ball's template cannot be read.</summary>
+    public const float FallbackSpeed = 25f;
 
     private readonly World _world;
-    private float _speed = FirstGuessSpeed;
+    private float _mass;
 
     public CannonAim(World world)
     {
         _world = world;
     }
 
-    /// <summary>Launch speed the aim works with.</summary>
-    public float Speed => _speed;
-
-    /// <summary>Learns the launch speed from a ball just fired.</summary>
-    public void Saw(Rigidbody ball)
+    /// <summary>Launch speed of the next ball, units per second.</summary>
+    public float Speed
     {
-        var speed = ball.velocity.Length();
-        if (speed > 1f)
+        get
         {
-            _speed = speed;
+            if (_mass <= 0f)
+            {
+                var template = _world.Resources.Load<Template>(ObjectPool.TemplatesFolder + Scene_Main.BALL_POOL);
+                _mass = template?.Prototype.GetComponent<Rigidbody>()?.mass ?? 0f;
+            }
+            var force = Config.Instance?.force ?? 0f;
+            return _mass > 0f && force > 0f ? force * Scene_Main.FORCE_SCALE * _world.Time.fixedDeltaTime / _mass : FallbackSpeed;
         }
     }
 
@@ -48,12 +54,13 @@ public sealed class CannonAim
             return null;
         }
         var from = muzzle.position;
-        var g = MathF.Abs(PhysicsGravity());
+        var g = MathF.Abs(_world.GetSystem<PhysicsSystem>()?.gravity.Y ?? -9.81f);
+        var speed = Speed;
         // Raise the target by the drop over the flight; twice, as the raised line is a little longer.
         var raised = target;
         for (var i = 0; i < 2; i++)
         {
-            var t = Vector3.Distance(from, raised) / _speed;
+            var t = Vector3.Distance(from, raised) / speed;
             raised = target + new Vector3(0f, 0.5f * g * t * t, 0f);
         }
         var direction = Vector3.Normalize(raised - from);
@@ -66,6 +73,4 @@ public sealed class CannonAim
         var start = Vector3.Dot(from - camera.transform.position, forward);
         return from + direction * ((depth - start) / along);
     }
-
-    private float PhysicsGravity() => _world.GetSystem<PhysicsSystem>()?.gravity.Y ?? -9.81f;
 }

@@ -29,6 +29,8 @@ public sealed class Panel_Lose : GamePanel
         {
             config.m_CurrentBallNum = CONTINUE_BALLS;
         }
+        // The result checker raised the input mask when the balls ran out; the level goes on, so it comes down.
+        SendMsg(EventConst.SHOW_BTN_MASK, [false]);
     });
 
     /// <summary>Closes, then asks for the current level again.</summary>

@@ -19,7 +19,7 @@ internal sealed class PanelGame : IDisposable
     public static readonly string[] MessageNames =
     [
         EventConst.LOAD_LEVEL, EventConst.FLY_EFFECT, EventConst.EVENT_REFRESH_VISIBLE, EventConst.SHOW_TASK_NUM,
-        EventConst.EVENT_LOSE_REFRESH_BALL, EventConst.SET_CURRENT_MONEY, EventConst.EVENT_TURNTABLE_SUCCESS,
+        EventConst.EVENT_LOSE_REFRESH_BALL, EventConst.SET_CURRENT_MONEY, EventConst.SHOW_BTN_MASK, EventConst.EVENT_TURNTABLE_SUCCESS,
         EventConst.SET_CURRENT_BALL, EventConst.EVENT_SPEED_POINT, EventConst.EVENT_REFRESH_PUZZLE, EventConst.IS_SHOW_REDPACKSET,
     ];
 

@@ -24,6 +24,8 @@ public sealed class PanelLoseTests : IDisposable
         Assert.Equal(Panel_Lose.CONTINUE_BALLS, _g.Player.Config.m_CurrentBallNum);
         Assert.Single(_g.Messages.Of(EventConst.EVENT_LOSE_REFRESH_BALL));
         Assert.Equal([3], _g.Messages.Of(EventConst.SET_CURRENT_BALL)[^1]);
+        // The mask the checker raised when the balls ran out comes down, or the three balls could not be fired.
+        Assert.Equal([false], Assert.Single(_g.Messages.Of(EventConst.SHOW_BTN_MASK)));
         Assert.Empty(_g.Messages.Of(EventConst.LOAD_LEVEL));
     }
 
