@@ -90,11 +90,14 @@ public sealed class MainSceneSkinGenerator
     /// <summary>The event buttons at the sides of the playfield.</summary>
     private static SkinNode Side() =>
         SkinNode.Ui("Side").Stretch().Add(
-            SkinNode.Ui("RightLight").Anchor(1, 0.5f).At(-110, 330).Size(250, 250).Hidden().Image("UI/circle", "#FFF3A080", raycast: false),
+            SkinNode.Ui("RightLight").Anchor(1, 0.5f).At(-110, 330).Size(300, 300).Hidden().Image("UI/rays", "#FFE08AC0", raycast: false)
+                .With(new JsonObject { ["type"] = "MoneyLight", ["mVector3"] = new JsonArray(0, 0, 0.5) }),
             // Its picture names the running event; until one runs it is a plain face that names none.
             Icon("Btn_RangeEvent", 1, 0.5f, -110, 330, 150, 150, "UI/circle", "").Hidden().Add(
                 SkinNode.Ui("Text").Anchor(0.5f, 0.5f).At(0, -100).Size(200, 56).Text("00:00", 40, White, outline: Outline, wrap: false)),
-            Icon("Btn_Speed", 1, 0.5f, -110, 130, 130, 130, "eventIcon/ip_puzzle", "Puzzle").Hidden(),
+            Icon("Btn_Speed", 1, 0.5f, -110, 130, 130, 130, "eventIcon/ip_puzzle", "Puzzle").Hidden().Add(
+                SkinNode.Ui("SpeedPoint").Anchor(0.5f, 0.5f).At(50, 50).Size(40, 40).Image("UI/circle", Red, raycast: false)
+                    .With(new JsonObject { ["type"] = "SpeedPoint" })),
             SkinNode.Ui("EggShowObj").Stretch().Add(
                 Icon("Btn_EggShow", 0, 0.5f, 110, 330, 140, 140, "RangeEvent/golden_egg", "Egg")),
             SkinNode.Ui("GrabShowObj").Stretch().Add(
