@@ -34,6 +34,7 @@ public sealed class PanelScreenshotTests(WindowFixture fixture)
         new("red-rain", PanelName.Panel_Red, [Panel_Red.TYPE_RED_RAIN], 7f, [], new Rect(40, 300, 1000, 1300)),
         new("red-rain-result", PanelName.Panel_Red, [Panel_Red.TYPE_RED_RAIN], 16.5f, [], AmountArea),
         new("puzzle", PanelName.Panel_Puzzle, [], 1f, [], TitleArea(1560)),
+        new("puzzle-complete", PanelName.Panel_Puzzle, [], 1f, [], new Rect(160, 1370, 760, 140), Before: OwnEveryPiece),
         new("pigwin", PanelName.Panel_PigWin, [], 3.5f, [], new Rect(290, 1000, 500, 450)),
         new("speed", PanelName.Panel_Speed, [], 3.5f, [], new Rect(330, 990, 420, 420)),
         new("setting", PanelName.Panel_Setting, [], 1f, [], TitleArea(1560)),
@@ -56,6 +57,15 @@ public sealed class PanelScreenshotTests(WindowFixture fixture)
         new("turntable-prize", PanelName.Panel_Turntable, [], 2.0f, [], Everywhere, After: () =>
             MsgDispatcher.SendMsg(null, EventConst.EVENT_TURNTABLE_SUCCESS, [TurnTableBean.TYPE_BIG])),
     ];
+
+    /// <summary>One copy of every puzzle piece, so the puzzle dialog announces a completed set (with the days the configuration saves).</summary>
+    private static void OwnEveryPiece()
+    {
+        Config.Instance!.GetCommon = HttpDataManager.GetCommonConfig();
+        var record = HttpDataManager.GetGameInfo();
+        record.totalPuzzle.ForEach(p => p.num = 1);
+        HttpDataManager.saveGameInfo(record, false);
+    }
 
     /// <summary>The red title ribbon across the top of a centred card <paramref name="cardHeight"/> high (canvas units, y up).</summary>
     private static Rect TitleArea(float cardHeight, float width = 720) => new(540 - width / 2, 880 + cardHeight / 2, width, 140);
