@@ -184,6 +184,37 @@ public sealed class MainSceneTests
     }
 
     [Fact]
+    public void Each_strip_row_shows_its_reward_kind_by_picture_clip_and_sparkle_and_a_plain_level_shows_no_picture()
+    {
+        using var game = new MainSceneGame(level: 1, organic: false);
+        var icon = game.Scene.m_EventIcon!;
+        Assert.Equal(9, icon.childCount);
+        for (var i = 0; i < icon.childCount; i++)
+        {
+            var row = icon.GetChild(i);
+            var kind = game.Scene.tempCycle[i].type;
+            Assert.Equal(game.Scene.tempCycle[i].id + "_" + kind, row.name);
+            Assert.True(row.gameObject.activeSelf);
+            var image = row.Find("Icon")!.gameObject.GetComponent<Image>()!;
+            Assert.Equal("ani_" + kind, row.Find("Icon")!.gameObject.GetComponent<Engine.Rendering.Animation>()?.clip?.name);
+            Assert.NotNull(row.Find("Effect"));
+            if (kind == "normal")
+            {
+                Assert.False(image.enabled, row.name);
+            }
+            else
+            {
+                Assert.True(image.enabled, row.name);
+                Assert.Equal("ip_" + kind, image.sprite!.name);
+            }
+        }
+        // The rows spread along the strip, left to right.
+        var xs = Enumerable.Range(0, icon.childCount).Select(i => icon.GetChild(i).gameObject.rectTransform!.anchoredPosition.X).ToArray();
+        Assert.Equal(xs.Order(), xs);
+        Assert.True(xs[^1] - xs[0] > 600f, string.Join(", ", xs));
+    }
+
+    [Fact]
     public void Entering_in_the_middle_of_a_cycle_rebuilds_the_strip_once_and_sets_the_slider_to_the_position()
     {
         using var game = new MainSceneGame(level: 14);
