@@ -11,7 +11,8 @@ namespace Quillmarot.Visual.Tests.Gameplay;
 
 /// <summary>
 /// Real play in the window at both sizes, against the game server in this process: a level at
-/// rest and the bot's first ball in flight with pieces on their way down. Saved under artifacts/screenshots and checked for content.
+/// rest, the bot's first ball in flight with pieces on their way down, and a bonus level with its
+/// piggy bank. Saved under artifacts/screenshots and checked for content.
 /// </summary>
 [Collection("Window")]
 public sealed class PlayScreenshotTests(WindowFixture fixture)
@@ -61,11 +62,33 @@ public sealed class PlayScreenshotTests(WindowFixture fixture)
         var bot = new AutoplayBot(run.World, 1);
         run.Backend.BeforeStep += bot.BeforeFrame;
         var sight = new PieceSight(run.World);
+        var level = sight.Level!;
         Assert.True(Until(run, () => bot.Shots > 0, 20), "the bot did not fire");
-        Assert.True(Until(run, sight.AnythingMoving, 10), "nothing moved after the shot");
-        run.Frames(6);
+        // The picture is taken while a ball flies and a piece knocked off is on its way down.
+        bool Falling() => run.World.FindWithTag(GameTags.Ball) is not null
+            && level.mAllChild.Any(p => !p.IsDestroyed && p.transform.position.Y < level.dibu && p.transform.position.Y > level.dibu - 1.5f);
+        Assert.True(Until(run, Falling, 30), "no piece fell while a ball flew");
         var flight = new PixelProbe(run.Shoot($"play-ball-in-flight-{width}x{height}"), run.Fit);
         Assert.True(flight.DistinctColours() > 60, "a varied picture");
         Assert.True(sight.AnythingMoving(), "pieces are on their way down");
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Sizes))]
+    public void A_bonus_level_shows_its_piggy_bank(int width, int height)
+    {
+        Skip.If(fixture.Window is null, "no display");
+        using var run = Start(fixture, width, height);
+        // Straight to the first cycle's bonus level, as its number comes up in play.
+        Config.Instance!.CurrentLevel = LevelCycle.LEVELS;
+        Config.Instance.ShowLevel = LevelCycle.LEVELS;
+        Config.Instance.SendMsg(EventConst.LOAD_LEVEL, [true]);
+        var sight = new PieceSight(run.World);
+        Assert.True(Until(run, () => sight.Bonus is not null, 20), "no piggy bank");
+        run.Frames(90);
+        var probe = new PixelProbe(run.Shoot($"play-bonus-level-{width}x{height}"), run.Fit);
+        Assert.True(probe.DistinctColours() > 60, "a varied picture");
+        // The golden piggy bank stands out in warm colours on the playfield.
+        Assert.True(probe.Count(Playfield, c => c.r > 0.7f && c.g > 0.5f && c.b < 0.4f) > 1500, "gold on the playfield");
     }
 }
