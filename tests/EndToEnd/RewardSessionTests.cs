@@ -31,24 +31,37 @@ public sealed class RewardSessionTests : IDisposable
 
     private static decimal Balance(JsonElement report) => decimal.Parse(report.GetProperty("balance").GetString()!, CultureInfo.InvariantCulture);
 
-    private static List<string> Results(JsonElement report) => [.. report.GetProperty("levels").EnumerateArray().Select(l => l.GetProperty("result").GetString()!)];
-
     private static List<string> Opened(JsonElement report) => [.. report.GetProperty("panelsOpened").EnumerateArray().Select(p => p.GetString()!)];
 
+    /// <summary>The names of the analytics events the run sent, from the analytics log in its data folder.</summary>
+    private List<string> Events(string name) =>
+        [.. File.ReadLines(Path.Combine(Data(name), "analytics.jsonl"))
+            .Select(l => JsonNode.Parse(l)!.AsObject())
+            .Where(o => (string?)o["type"] == "track")
+            .Select(o => (string)o["event"]!)];
+
+    private static List<int> Won(JsonElement report) =>
+        [.. report.GetProperty("levels").EnumerateArray().Where(l => l.GetProperty("result").GetString() == "win").Select(l => l.GetProperty("level").GetInt32())];
+
     [Fact]
-    public void Every_payout_reaches_the_balance_once_and_the_server_keeps_the_same_balance()
+    public void The_first_cycle_meets_every_reward_kind_and_the_balance_is_what_the_panels_paid_on_the_device_and_the_server()
     {
         var run = Play("filled", 1);
-        var wins = Results(run).Count(r => r == "win");
-        Assert.True(wins >= 3, "levels won: " + wins);
+        Assert.Equal(Enumerable.Range(1, 9), Won(run).Distinct().Order().Take(9));
         var opened = Opened(run);
-        // The newcomer packet, then a packet for every won level.
-        Assert.True(opened.Count(p => p == "Panel_Red") >= 1 + wins, string.Join(",", opened));
+        Assert.Contains("Panel_Red", opened);
+        Assert.Contains("Panel_Turntable", opened);
+        // Every kind of packet of the cycle was opened and paid: the newcomer's, the level's, big,
+        // super, the rain, and both batches of the wheel.
+        var events = Events("filled");
+        foreach (var kind in new[] { "get_newbie_redpack", "rv_levelpass", "rv_big_redpack", "rv_super_redpack", "rv_rain_redpack", "rv_turntable", "rv_turntable_again" })
+        {
+            Assert.Contains(kind, events);
+        }
         var paid = Paid(run);
         Assert.Equal(("Panel_Red", 66m), paid[0]);
         Assert.All(paid, p => Assert.True(p.Amount > 0 && decimal.Round(p.Amount, 2) == p.Amount, p.ToString()));
-        // Every packet of a won level was taken (a video was always there to watch).
-        Assert.True(paid.Count(p => p.Panel == "Panel_Red") >= 1 + wins, string.Join(",", paid));
+        Assert.Contains(paid, p => p.Panel == "Panel_Turntable");
         Assert.Equal(paid.Sum(p => p.Amount), Balance(run));
 
         // Forget the balance on the device: the next log-in brings the server's copy back.
@@ -65,17 +78,21 @@ public sealed class RewardSessionTests : IDisposable
     }
 
     [Fact]
-    public void Without_videos_only_the_free_packets_pay_and_the_session_still_moves_on()
+    public void Without_videos_nothing_that_needs_one_pays_and_the_cycle_still_goes_on()
     {
         var run = Play("unfilled", 0);
-        var wins = Results(run).Count(r => r == "win");
-        Assert.True(wins >= 3, "levels won: " + wins);
+        Assert.Equal(Enumerable.Range(1, 9), Won(run).Distinct().Order().Take(9));
         var paid = Paid(run);
         Assert.Equal(("Panel_Red", 66m), paid[0]);
         // Beyond the newcomer packet, at most the packets of the levels free of videos (the first two).
         Assert.InRange(paid.Count, 1, 3);
         Assert.All(paid, p => Assert.Equal("Panel_Red", p.Panel));
         Assert.Equal(paid.Sum(p => p.Amount), Balance(run));
+        var events = Events("unfilled");
+        foreach (var kind in new[] { "rv_super_redpack", "rv_rain_redpack", "rv_turntable", "rv_turntable_again" })
+        {
+            Assert.DoesNotContain(kind, events);
+        }
         Assert.Empty(run.GetProperty("panels").EnumerateArray());
     }
 }

@@ -4,6 +4,7 @@ using Quillmarot.Engine.Scene;
 using Quillmarot.Game.Data;
 using Quillmarot.Game.FrameWork;
 using Quillmarot.Game.Gameplay;
+using Quillmarot.Game.Panels;
 
 namespace Quillmarot.Game.Autoplay;
 
@@ -107,6 +108,12 @@ public sealed class AutoplayBot
         {
             _panel = panel;
             _panelTaps = 0;
+        }
+        // A panel playing out what a tap started (a spin, a prize flying) shows the tap worked: wait, then take again.
+        if (panel is GamePanel { IsBusy: true })
+        {
+            _panelTaps = 0;
+            return;
         }
         var point = _panels.Choose(panel, preferDeclining: _panelTaps >= TakingTries);
         if (point is null)

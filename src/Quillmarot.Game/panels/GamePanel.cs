@@ -58,6 +58,9 @@ public abstract class GamePanel : PanelBase, IMsgSender
     /// <summary>True from the first step of leaving until the panel is gone.</summary>
     public bool IsLeaving => _leaving;
 
+    /// <summary>True while the panel plays something out (a spin, a prize flying) and its buttons wait; false unless the panel says otherwise.</summary>
+    public virtual bool IsBusy => false;
+
     /// <summary>The names of the buttons this opening reacts to.</summary>
     public IReadOnlyCollection<string> ButtonNames => _buttons.Keys;
 

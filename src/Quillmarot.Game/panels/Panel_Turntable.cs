@@ -49,6 +49,8 @@ public sealed class Panel_Turntable : GamePanel, IMsgReceiver
 
     protected override PanelName Name => PanelName.Panel_Turntable;
 
+    public override bool IsBusy => isMoving;
+
     /// <summary>A prize shown but not yet paid.</summary>
     public bool OwesPrize => _owed is not null;
 
