@@ -39,11 +39,12 @@ public sealed class LevelTemplateTests
         field.Config.m_CurrentBallNum = 5;
         // Stacks settle into their contacts in the first moments; after that nothing may creep.
         field.StepSeconds(1f);
-        var start = obstacles.Select(o => o.transform.position).ToList();
+        var start = obstacles.Select(o => o.transform.localPosition).ToList();
         field.StepSeconds(4f);
         for (var i = 0; i < obstacles.Count; i++)
         {
-            var moved = Vector3.Distance(start[i], obstacles[i].transform.position);
+            // Measured on its platform, which may slide or spin.
+            var moved = Vector3.Distance(start[i], obstacles[i].transform.localPosition);
             Assert.True(moved < 0.05f, $"Level_{n}: {obstacles[i].name} moved {moved:0.000} before any shot");
         }
         var checker = level.GetComponent<CheckResult>()!;
