@@ -33,8 +33,17 @@ public sealed class AutoplayBot
     /// <summary>Longest wait for the pieces to come to rest after a shot.</summary>
     public const float SettleSeconds = 3f;
 
-    /// <summary>Taps on a panel's taking button before the bot settles for a declining one (the video may not fill).</summary>
+    /// <summary>Refusals of a panel's taking button (the "Try again" tip: no video) before the bot settles for a declining one.</summary>
     public const int TakingTries = 3;
+
+    /// <summary>Taps in one panel after which the bot leaves it by a declining button, whatever the taps did.</summary>
+    public const int MaxPanelTaps = 40;
+
+    /// <summary>Seconds the bot waits for a taking button to come back before it leaves by a declining one.</summary>
+    public const float TakingWaitSeconds = 12f;
+
+    /// <summary>Taps on one random event's button (an event can be used twice).</summary>
+    public const int EventTapsPerEvent = 2;
 
     /// <summary>Screen pixels a shot may stray from the piece's centre (per axis, either way).</summary>
     public const float Jitter = 10f;
@@ -57,7 +66,13 @@ public sealed class AutoplayBot
     private int _misses;
     private PanelBase? _panel;
     private int _panelTaps;
+    private int _refusals;
+    private float _takingSeenAt;
     private float _depth = 50f;
+    private CheckResult? _buffTriedIn;
+    private bool _buffTried;
+    private int _eventSeen = -1;
+    private int _eventTaps;
 
     public AutoplayBot(World world, int seed)
     {
@@ -75,6 +90,9 @@ public sealed class AutoplayBot
 
     /// <summary>Taps on panel buttons so far.</summary>
     public int PanelTaps { get; private set; }
+
+    /// <summary>Taps on the scene's offers (the full power-up, the random event) so far.</summary>
+    public int OfferTaps { get; private set; }
 
     /// <summary>Looks and acts; call before each frame of the world.</summary>
     public void BeforeFrame()
@@ -108,16 +126,34 @@ public sealed class AutoplayBot
         {
             _panel = panel;
             _panelTaps = 0;
+            _refusals = 0;
+            _takingSeenAt = now;
         }
         // A panel playing out what a tap started (a spin, a prize flying) shows the tap worked: wait, then take again.
         if (panel is GamePanel { IsBusy: true })
         {
             _panelTaps = 0;
+            _takingSeenAt = now;
             return;
         }
-        var point = _panels.Choose(panel, preferDeclining: _panelTaps >= TakingTries);
+        // Taking did not work when the game says so ("Try again"), or after very many taps in one panel.
+        if (_panelTaps > 0 && ScreenSight.TipShowing(Config.NO_AD_TIP))
+        {
+            _refusals++;
+        }
+        var point = _panels.Choose(panel, preferDeclining: _refusals >= TakingTries || _panelTaps >= MaxPanelTaps, out var declining);
         if (point is null)
         {
+            return;
+        }
+        if (!declining)
+        {
+            _takingSeenAt = now;
+        }
+        else if (_refusals < TakingTries && _panelTaps < MaxPanelTaps && now - _takingSeenAt < TakingWaitSeconds)
+        {
+            // Nothing to take for the moment (the panel is playing its animation): wait rather than leave.
+            _nextAt = now + RetryGap;
             return;
         }
         _panelTaps++;
@@ -129,6 +165,11 @@ public sealed class AutoplayBot
     private void Play(Scene_Main main, float now)
     {
         _depth = main.distance;
+        if (TapOffer(main))
+        {
+            _nextAt = now + PanelTapGap;
+            return;
+        }
         // A bonus level shows its piggy bank: every ball goes at it, as fast as the cannon allows.
         if (_pieces.Bonus is not null)
         {
@@ -181,6 +222,51 @@ public sealed class AutoplayBot
             }
         }
         _standing.Clear();
+    }
+
+    /// <summary>
+    /// Takes what the scene offers beside the shots, as a player would: a full power-up meter (its
+    /// video buys the burst, which the next fire tap starts) and the random event's button while it
+    /// shows. True when it pressed one.
+    /// </summary>
+    private bool TapOffer(Scene_Main main)
+    {
+        // One try per level at the power-up (its video may never come), two per random event (it can be used twice).
+        var level = _pieces.Level;
+        if (main.m_BuffSlider is { fillAmount: >= 1f } && !main.isOpenBuff && !(_buffTried && ReferenceEquals(level, _buffTriedIn)) && TapControl(main.m_Btn_Buff))
+        {
+            _buffTried = true;
+            _buffTriedIn = level;
+            return true;
+        }
+        if (main.AllEventIndex != _eventSeen)
+        {
+            _eventSeen = main.AllEventIndex;
+            _eventTaps = 0;
+        }
+        if (_eventTaps < EventTapsPerEvent && TapControl(main.m_Btn_RangeEvent))
+        {
+            _eventTaps++;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Presses the centre of a showing control when a tap there would reach it.</summary>
+    private bool TapControl(Transform? control)
+    {
+        if (control is null || !control.gameObject.activeInHierarchy || control.gameObject.rectTransform is not { } rect)
+        {
+            return false;
+        }
+        var point = _screen.Centre(rect);
+        if (!_screen.Reaches(point, control))
+        {
+            return false;
+        }
+        OfferTaps++;
+        Press(point);
+        return true;
     }
 
     /// <summary>Presses where the ball would reach a world position, when a tap there would reach the fire button.</summary>

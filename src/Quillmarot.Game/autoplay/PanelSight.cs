@@ -34,8 +34,12 @@ public sealed class PanelSight
     /// The point to tap on <paramref name="panel"/>, or null while none of its buttons can be tapped.
     /// With <paramref name="preferDeclining"/> a declining button goes first (taking did not work).
     /// </summary>
-    public Vector2? Choose(PanelBase panel, bool preferDeclining = false)
+    public Vector2? Choose(PanelBase panel, bool preferDeclining = false) => Choose(panel, preferDeclining, out _);
+
+    /// <summary>As <see cref="Choose(PanelBase, bool)"/>; <paramref name="declining"/> tells whether the point is a declining button's.</summary>
+    public Vector2? Choose(PanelBase panel, bool preferDeclining, out bool declining)
     {
+        declining = false;
         if (panel is GamePanel { IsLeaving: true })
         {
             return null;
@@ -43,7 +47,7 @@ public sealed class PanelSight
         _buttons.Clear();
         panel.gameObject.GetComponentsInChildren(_buttons);
         Vector2? taking = null;
-        Vector2? declining = null;
+        Vector2? decline = null;
         foreach (var button in _buttons)
         {
             if (!button.gameObject.activeInHierarchy || !button.IsInteractable() || button.gameObject.rectTransform is not { } rect)
@@ -61,7 +65,7 @@ public sealed class PanelSight
             }
             if (IsDeclining(button.name))
             {
-                declining ??= point;
+                decline ??= point;
             }
             else
             {
@@ -69,7 +73,9 @@ public sealed class PanelSight
             }
         }
         _buttons.Clear();
-        return preferDeclining ? declining ?? taking : taking ?? declining;
+        var chosen = preferDeclining ? decline ?? taking : taking ?? decline;
+        declining = chosen is not null && chosen == decline && (preferDeclining || taking is null);
+        return chosen;
     }
 
     /// <summary>True when the name reads as turning the reward down.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillmarot.Engine.Rendering;
 using Quillmarot.Engine.Scene;
 using Quillmarot.Engine.UI;
+using Quillmarot.Game.FrameWork;
 
 namespace Quillmarot.Game.Autoplay;
 
@@ -50,6 +51,19 @@ public sealed class ScreenSight
         for (var t = TopAt(screen)?.transform; t is not null; t = t.parent)
         {
             if (ReferenceEquals(t, target))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>True while a floating tip with the text <paramref name="text"/> shows.</summary>
+    public static bool TipShowing(string text)
+    {
+        foreach (var tip in LayerMgr.GetInstance.GetLayer(LayerType.Tips).GetComponentsInChildren<TipsView>())
+        {
+            if (tip.transform.Find(TipsView.LabelPath)?.gameObject.GetComponent<Text>()?.text == text)
             {
                 return true;
             }

@@ -55,6 +55,11 @@ public sealed class Panel_Egg : GamePanel
 
     protected override PanelName Name => PanelName.Panel_Egg;
 
+    /// <summary>True from a smash until its result shows.</summary>
+    public override bool IsBusy => _smashing;
+
+    private bool _smashing;
+
     /// <summary>The controls of one egg.</summary>
     private sealed class Egg
     {
@@ -64,6 +69,7 @@ public sealed class Panel_Egg : GamePanel
         public SceneObject? Shell;
         public SceneObject? Shine;
         public EggYoyo? Wobble;
+        public Button? Tap;
     }
 
     /// <summary>The prize each egg shows in the turn that is playing (−1: not opened).</summary>
@@ -110,6 +116,7 @@ public sealed class Panel_Egg : GamePanel
                 Shell = FindObj("SuiOther" + i),
                 Shine = FindObj("dan_glow" + i),
                 Wobble = image?.transform.parent?.GetComponent<EggYoyo>(),
+                Tap = FindObj("Btn_Egg" + i)?.GetComponent<Button>(),
             };
             _pool[i] = Find<Text>("PoolReward" + (i + 1));
         }
@@ -149,7 +156,21 @@ public sealed class Panel_Egg : GamePanel
         _tips?.SetActive(true);
         _settlement?.SetActive(false);
         _again?.SetActive(false);
-        btnCtrl = true;
+        _smashing = false;
+        SetEggsTappable(true);
+    }
+
+    /// <summary>The eggs take a tap while the player chooses, and show that they do.</summary>
+    private void SetEggsTappable(bool tappable)
+    {
+        btnCtrl = tappable;
+        foreach (var egg in _eggs)
+        {
+            if (egg.Tap is not null)
+            {
+                egg.Tap.interactable = tappable;
+            }
+        }
     }
 
     /// <summary>Prize <paramref name="k"/> of the pool (0 when the pool holds fewer amounts).</summary>
@@ -161,7 +182,8 @@ public sealed class Panel_Egg : GamePanel
         {
             return;
         }
-        btnCtrl = false;
+        SetEggsTappable(false);
+        _smashing = true;
         SendMsg(EventConst.RANGE_EVENT_OVER, [true, 2]);
         StartRoutine(Open(egg, WIN, clicked: true));
     }
@@ -206,6 +228,7 @@ public sealed class Panel_Egg : GamePanel
         }
         yield return _resultAt;
         Dot("egg_redpack_show", DottingType.Analytics);
+        _smashing = false;
         _settlement?.SetActive(true);
         SetText(_normalReward, Dollars(Prize(WIN)));
     }
