@@ -10,8 +10,10 @@ namespace Quillmarot.ContentTool;
 /// </summary>
 public sealed class BackgroundGenerator
 {
+    /// <summary>The picture is laid out on 540 × 960 units and drawn at twice that, sharp on a 1080 × 1920 window.</summary>
     public const int Width = 540;
     public const int Height = 960;
+    public const int Resolution = 2;
 
     /// <summary>
     /// Share of the height where the sky meets the scenery. The game's ground covers the picture from
@@ -68,8 +70,9 @@ public sealed class BackgroundGenerator
 
     public static SKBitmap Draw(Look look)
     {
-        var bitmap = new SKBitmap(new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        var bitmap = new SKBitmap(new SKImageInfo(Width * Resolution, Height * Resolution, SKColorType.Rgba8888, SKAlphaType.Premul));
         using var canvas = new SKCanvas(bitmap);
+        canvas.Scale(Resolution);
         var random = new Random(look.Seed);
         using (var sky = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, Height * Horizon),
             [SKColor.Parse(look.SkyTop), SKColor.Parse(look.SkyBottom)], SKShaderTileMode.Clamp))
@@ -146,7 +149,7 @@ public sealed class BackgroundGenerator
         var baseY = hill.Level * Height;
         var amplitude = hill.Bumps * Height;
         var phase = (float)(random.NextDouble() * Math.PI * 2);
-        const int steps = 90;
+        const int steps = 180;
         var ridge = new SKPoint[steps + 1];
         for (var i = 0; i <= steps; i++)
         {
