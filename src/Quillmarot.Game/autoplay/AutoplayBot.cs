@@ -42,6 +42,9 @@ public sealed class AutoplayBot
     /// <summary>Seconds the bot waits for a taking button to come back before it leaves by a declining one.</summary>
     public const float TakingWaitSeconds = 12f;
 
+    /// <summary>Seconds after a refused video during which the bot leaves the offers (they need videos too) alone.</summary>
+    public const float OfferPauseSeconds = 120f;
+
     /// <summary>Taps on one random event's button (an event can be used twice).</summary>
     public const int EventTapsPerEvent = 2;
 
@@ -67,6 +70,7 @@ public sealed class AutoplayBot
     private PanelBase? _panel;
     private int _panelTaps;
     private int _refusals;
+    private float _refusedAt = float.NegativeInfinity;
     private float _takingSeenAt;
     private float _depth = 50f;
     private CheckResult? _buffTriedIn;
@@ -140,6 +144,7 @@ public sealed class AutoplayBot
         if (_panelTaps > 0 && ScreenSight.TipShowing(Config.NO_AD_TIP))
         {
             _refusals++;
+            _refusedAt = now;
         }
         var point = _panels.Choose(panel, preferDeclining: _refusals >= TakingTries || _panelTaps >= MaxPanelTaps, out var declining);
         if (point is null)
@@ -165,7 +170,7 @@ public sealed class AutoplayBot
     private void Play(Scene_Main main, float now)
     {
         _depth = main.distance;
-        if (TapOffer(main))
+        if (now - _refusedAt >= OfferPauseSeconds && TapOffer(main))
         {
             _nextAt = now + PanelTapGap;
             return;
