@@ -33,12 +33,16 @@ public sealed class FrameworkScreenshotTests(WindowFixture fixture)
         var world = new World(new WorldOptions { Seed = 1, Log = log, Registry = registry, ContentRoot = Path.Combine(AppContext.BaseDirectory, "content") });
         world.Platform = PlatformServices.Create(data, log);
         using var backend = new RaylibBackend(world, fixture.Window) { FixedFrameSeconds = 1f / 60f };
+        Quillmarot.Server.GameServerHost? server = null;
         try
         {
             fixture.Window.SetSize(540, 960);
             Frames(backend, 10);
             world.MakeCurrent();
-            GameBoot.Start(world, new GameLaunchOptions());
+            // A server that answers, so no connecting tip joins the one under test.
+            server = Quillmarot.Desktop.EmbeddedServer.TryStart(data, log);
+            Assert.NotNull(server);
+            GameBoot.Start(world, new GameLaunchOptions { ServerUrl = server.BaseUrl });
             Frames(backend, 5);
             Assert.Equal("Scene_Loading", GameStatus.Read(world).Scene);
 
@@ -65,6 +69,7 @@ public sealed class FrameworkScreenshotTests(WindowFixture fixture)
         }
         finally
         {
+            server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
             world.Platform.Dispose();
             Directory.Delete(data, recursive: true);
         }
