@@ -27,6 +27,9 @@ public sealed class AutoplayBot
     /// <summary>Shots in the bonus level come as fast as its cooldown allows.</summary>
     public const float BonusShotGap = 0.25f;
 
+    /// <summary>How far apart (world units, across) two pieces may stand and still be one stack.</summary>
+    public const float StackReach = 0.7f;
+
     /// <summary>Game seconds before looking again when no shot could be fired.</summary>
     public const float RetryGap = 0.1f;
 
@@ -101,6 +104,10 @@ public sealed class AutoplayBot
     /// <summary>Looks and acts; call before each frame of the world.</summary>
     public void BeforeFrame()
     {
+        if (ReferenceEquals(World.Current, _world))
+        {
+            _pieces.Sample();
+        }
         if (_held is { } held)
         {
             _world.Pointer.Release(held);
@@ -218,7 +225,7 @@ public sealed class AutoplayBot
         for (var i = 0; i < _standing.Count; i++)
         {
             var target = _standing[(start + i) % _standing.Count];
-            if (Fire(target.transform.position))
+            if (Fire(Lead(target)))
             {
                 _standingAtShot = _standing.Count;
                 _shotAt = now;
@@ -274,6 +281,20 @@ public sealed class AutoplayBot
         return true;
     }
 
+    /// <summary>Where a piece will be when the ball gets there (pieces on sliding platforms move on meanwhile).</summary>
+    private Vector3 Lead(ObstaclesClass target)
+    {
+        var muzzle = Config.Instance?.BallPoint?.position ?? target.transform.position;
+        var at = target.transform.position;
+        // The press lands next frame and the ball leaves the frame after: two frames, then the flight.
+        var wait = 2f * _world.Time.deltaTime;
+        for (var i = 0; i < 2; i++)
+        {
+            at = _pieces.Ahead(target, wait + Vector3.Distance(muzzle, at) / _aim.Speed);
+        }
+        return at;
+    }
+
     /// <summary>Presses where the ball would reach a world position, when a tap there would reach the fire button.</summary>
     private bool Fire(Vector3 world)
     {
@@ -298,18 +319,48 @@ public sealed class AutoplayBot
         _held = point;
     }
 
-    /// <summary>Lowest pieces first (knocking a base brings down what it carries), then those nearest the middle of the screen.</summary>
+    /// <summary>
+    /// Bases of the tallest stacks first (knocking a base brings down what it carries), then the
+    /// lowest pieces, then those nearest the front, then those nearest the middle of the screen.
+    /// </summary>
     private int CompareTargets(ObstaclesClass a, ObstaclesClass b)
     {
+        var stacked = Carried(b).CompareTo(Carried(a));
+        if (stacked != 0)
+        {
+            return stacked;
+        }
         var ya = a.transform.position.Y;
         var yb = b.transform.position.Y;
         if (MathF.Abs(ya - yb) > 0.25f)
         {
             return ya.CompareTo(yb);
         }
+        var za = a.transform.position.Z;
+        var zb = b.transform.position.Z;
+        if (MathF.Abs(za - zb) > 0.5f)
+        {
+            return za.CompareTo(zb);
+        }
         var middle = _world.Screen.width * 0.5f;
         var xa = MathF.Abs((_screen.Project(a.transform.position)?.X ?? float.MaxValue) - middle);
         var xb = MathF.Abs((_screen.Project(b.transform.position)?.X ?? float.MaxValue) - middle);
         return xa.CompareTo(xb);
+    }
+
+    /// <summary>How many standing pieces stand on top of <paramref name="piece"/> (in its column, higher up).</summary>
+    private int Carried(ObstaclesClass piece)
+    {
+        var p = piece.transform.position;
+        var count = 0;
+        foreach (var other in _standing)
+        {
+            var q = other.transform.position;
+            if (q.Y > p.Y + 0.25f && MathF.Abs(q.X - p.X) < StackReach && MathF.Abs(q.Z - p.Z) < StackReach)
+            {
+                count++;
+            }
+        }
+        return count;
     }
 }

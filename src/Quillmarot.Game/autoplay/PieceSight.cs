@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quillmarot.Engine.Physics;
 using Quillmarot.Engine.Scene;
 using Quillmarot.Game.Data;
@@ -18,6 +19,10 @@ public sealed class PieceSight
     private readonly World _world;
     private CheckResult? _level;
     private SceneObject? _bonus;
+    private CheckResult? _sampled;
+    private Vector3[] _before = [];
+    private Vector3[] _now = [];
+    private float _sampleDelta;
 
     public PieceSight(World world)
     {
@@ -54,6 +59,47 @@ public sealed class PieceSight
             }
             return _bonus;
         }
+    }
+
+    /// <summary>Notes where every piece of the level is, once a frame, so that their motion can be read.</summary>
+    public void Sample()
+    {
+        var level = Level;
+        if (level is null)
+        {
+            _sampled = null;
+            return;
+        }
+        var pieces = level.mAllChild;
+        if (!ReferenceEquals(level, _sampled) || _now.Length != pieces.Count)
+        {
+            _sampled = level;
+            _before = new Vector3[pieces.Count];
+            _now = new Vector3[pieces.Count];
+            for (var i = 0; i < pieces.Count; i++)
+            {
+                _now[i] = pieces[i].IsDestroyed ? Vector3.Zero : pieces[i].transform.position;
+            }
+        }
+        (_before, _now) = (_now, _before);
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            _now[i] = pieces[i].IsDestroyed ? _before[i] : pieces[i].transform.position;
+        }
+        _sampleDelta = _world.Time.deltaTime;
+    }
+
+    /// <summary>Where <paramref name="piece"/> will be <paramref name="seconds"/> from now if it keeps its present motion (a sliding platform carries it).</summary>
+    public Vector3 Ahead(ObstaclesClass piece, float seconds)
+    {
+        var position = piece.transform.position;
+        var i = _sampled is null ? -1 : _sampled.mAllChild.IndexOf(piece);
+        if (i < 0 || i >= _now.Length || _sampleDelta <= 0f)
+        {
+            return position;
+        }
+        var velocity = (_now[i] - _before[i]) / _sampleDelta;
+        return position + velocity * seconds;
     }
 
     /// <summary>Fills <paramref name="into"/> with the pieces still standing, in the level's order.</summary>
