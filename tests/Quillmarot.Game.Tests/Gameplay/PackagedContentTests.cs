@@ -67,6 +67,11 @@ public sealed partial class PackagedContentTests : IDisposable
         {
             rows.Add("material", GameTags.Balloon + "/" + b);
         }
+        // The level template of every level the packaged configuration lists.
+        foreach (var id in LevelIds())
+        {
+            rows.Add("template", Scene_Main.LEVEL_TEMPLATE + id);
+        }
         // The strip's art for every reward kind the packaged level configuration names.
         foreach (var kind in RewardKinds())
         {
@@ -305,14 +310,18 @@ public sealed partial class PackagedContentTests : IDisposable
     }
 
     /// <summary>The distinct reward kinds of the packaged level configuration.</summary>
-    private static string[] RewardKinds()
+    private static string[] RewardKinds() => LevelEntries(l => l.GetProperty("type").GetString()!).Distinct().ToArray();
+
+    /// <summary>The level numbers of the packaged level configuration.</summary>
+    private static int[] LevelIds() => LevelEntries(l => l.GetProperty("id").GetInt32()).ToArray();
+
+    private static List<T> LevelEntries<T>(Func<JsonElement, T> pick)
     {
         using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(ResourceLoader.DefaultContentRoot(), "file", "LevelConfig.json")));
         return doc.RootElement.GetProperty("cycle").EnumerateArray()
             .SelectMany(c => c.GetProperty("levels").EnumerateArray())
-            .Select(l => l.GetProperty("type").GetString()!)
-            .Distinct()
-            .ToArray();
+            .Select(pick)
+            .ToList();
     }
 
     private static string RepositoryRoot()
