@@ -33,6 +33,16 @@ public sealed class TipsView : Component
         fade?.PlayForward();
     }
 
+    /// <summary>Puts the text in and widens the background to fit it, without motion: the tip stays until destroyed.</summary>
+    public void Hold(string content)
+    {
+        if (transform.Find(LabelPath)?.gameObject.GetComponent<Text>() is { } label)
+        {
+            label.text = content;
+            Widen(label);
+        }
+    }
+
     /// <summary>Destroys the tip.</summary>
     public void ReturnPlayStop() => World.Destroy(gameObject);
 

@@ -12,7 +12,7 @@ namespace Quillmarot.Game.Server;
 /// </summary>
 /// <remarks>
 /// The server may be away. The three start-up calls (log-in, record restore, daily marker) are
-/// asked again after 1, 2, 4 … seconds (at most 30) with a "connecting" tip, until the server
+/// asked again after 1, 2, 4 … seconds (at most 30) with a "connecting" line, until the server
 /// answers; a player whose account and game record are stored here goes on with them after the
 /// first failed round, and the log-in goes on being retried behind the game. Balance and record
 /// saves that fail are marked pending (in the preference store, so a restart keeps them) and sent
@@ -29,8 +29,9 @@ public sealed class HttpManager : Singleton<HttpManager>
     public const string KEY_PENDING_BALANCE = "key_pending_balance";
     public const string KEY_PENDING_RECORD = "key_pending_record";
 
-    /// <summary>How often the connecting tip shows again while the wait lasts, in seconds.</summary>
-    public const float CONNECTING_TIP_SECONDS = 3f;
+    /// <summary>The name of the connecting line's object, and its height below the middle of the scene.</summary>
+    public const string CONNECTING_VIEW = "ConnectingLine";
+    public const float CONNECTING_VIEW_Y = -745f;
 
     /// <summary>The longest wait between two attempts, in seconds.</summary>
     public const float MAX_RETRY_SECONDS = 30f;
@@ -75,6 +76,9 @@ public sealed class HttpManager : Singleton<HttpManager>
 
     /// <summary><see cref="CONNECTING_TIP"/> while a start-up call waits for the server, else null.</summary>
     public string? connectingLine { get; private set; }
+
+    /// <summary>The object that shows <see cref="connectingLine"/> on the scene, while it shows.</summary>
+    public Engine.Scene.SceneObject? connectingView { get; private set; }
 
     /// <summary>
     /// Logs in with the device id; <paramref name="action"/> hears true once the server answers, or
@@ -254,28 +258,39 @@ public sealed class HttpManager : Singleton<HttpManager>
 
     private static void Retry(Action attempt, int round) => Client?.Invoke(attempt, RetryDelay(round));
 
-    /// <summary>A start-up call waits: the connecting tip shows now and again every few seconds until an answer comes.</summary>
+    /// <summary>
+    /// A start-up call waits: the connecting line stands on the current scene (under any panel,
+    /// without motion) until an answer comes.
+    /// </summary>
     private void Waiting()
     {
-        var showing = connectingLine != null;
         connectingLine = CONNECTING_TIP;
-        if (!showing)
-        {
-            ShowConnecting();
-        }
-    }
-
-    private void ShowConnecting()
-    {
-        if (connectingLine == null)
+        if (connectingView is { IsDestroyed: false } || SceneMgr.Instance.current is not { } scene)
         {
             return;
         }
-        LogicMgr.GetInstance?.GetLogic<LogicTips>().AddTips(CONNECTING_TIP);
-        Client?.Invoke(ShowConnecting, CONNECTING_TIP_SECONDS);
+        var view = ResourceMgr.GetInstance.CreateObject(LogicTips.TemplatePath, true);
+        if (view is null)
+        {
+            return;
+        }
+        view.name = CONNECTING_VIEW;
+        view.transform.SetParent(scene.transform, false);
+        view.transform.localPosition = new System.Numerics.Vector3(0f, CONNECTING_VIEW_Y, 0f);
+        view.transform.localScale = System.Numerics.Vector3.One;
+        view.GetComponent<TipsView>()?.Hold(CONNECTING_TIP);
+        connectingView = view;
     }
 
-    private void Answered() => connectingLine = null;
+    private void Answered()
+    {
+        connectingLine = null;
+        if (connectingView is { IsDestroyed: false } view)
+        {
+            view.World.Destroy(view);
+        }
+        connectingView = null;
+    }
 
     private static bool IsPending(string key) => GameContext.Preferences.GetInt(key, 0) == 1;
 

@@ -42,15 +42,21 @@ public sealed class ServerAwayTests : IDisposable
         RunSeconds(4f);
         Assert.Equal("Scene_Loading", GameStatus.Read(Game.World).Scene);
         Assert.Equal(HttpManager.CONNECTING_TIP, HttpManager.Instance.connectingLine);
-        Assert.Equal(HttpManager.CONNECTING_TIP, Game.LastTip);
         var attempts = HttpClient.Instance!.Requests.Count(r => r.Path == "/lw/auth");
         Assert.InRange(attempts, 3, 4); // at 0, 1 and 3 s: the waits grow
         RunSeconds(5f);
-        Assert.Equal(HttpManager.CONNECTING_TIP, Game.LastTip); // shown again while the wait lasts
+        // One line stands on the loading scene for as long as the wait lasts.
+        var line = HttpManager.Instance.connectingView;
+        Assert.NotNull(line);
+        Assert.Same(SceneMgr.Instance.current!.transform, line.transform.parent);
+        Assert.Equal(HttpManager.CONNECTING_TIP, line.transform.Find(TipsView.LabelPath)!.gameObject.GetComponent<Engine.UI.Text>()!.text);
+        var scene = SceneMgr.Instance.current.transform;
+        Assert.Single(Enumerable.Range(0, scene.childCount), i => scene.GetChild(i).name == HttpManager.CONNECTING_VIEW);
 
         await StartServerAsync();
         Assert.True(RunUntil(() => GameStatus.Read(Game.World).Scene == "Scene_Main"));
         Assert.Null(HttpManager.Instance.connectingLine);
+        Assert.True(line.IsDestroyed);
         Assert.True(HttpDataManager.getUser().user_id > 0);
     }
 
