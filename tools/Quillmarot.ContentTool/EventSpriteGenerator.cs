@@ -78,7 +78,7 @@ public sealed class EventSpriteGenerator
         using (canvas)
         {
             using var glow = SKShader.CreateRadialGradient(new SKPoint(width / 2f, height * 0.55f), height * 0.62f,
-                [new SKColor(0xFF, 0x9A, 0x2E, 0), new SKColor(0xFF, 0x7A, 0x1E, 0x40), new SKColor(0xFF, 0x3A, 0x10, 0xC0)], [0.35f, 0.7f, 1f], SKShaderTileMode.Clamp);
+                [new SKColor(0xFF, 0x9A, 0x2E, 0), new SKColor(0xFF, 0x7A, 0x1E, 0x70), new SKColor(0xFF, 0x3A, 0x10, 0xF0)], [0.3f, 0.62f, 0.92f], SKShaderTileMode.Clamp);
             using var paint = new SKPaint { Shader = glow };
             canvas.DrawRect(0, 0, width, height, paint);
         }

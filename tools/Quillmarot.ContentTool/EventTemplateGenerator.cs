@@ -40,8 +40,8 @@ public sealed class EventTemplateGenerator
         {
             Write("Templates/WayPoints" + i + ".json", Path(i));
         }
-        Write("Effect/jinzhuNormal.json", CoinBurst("jinzhuNormal", 28, 3f, 0.55f, 2));
-        Write("Effect/jinzhuAll.json", CoinBurst("jinzhuAll", 90, 4f, 0.75f, 4, sparkle: true));
+        Write("Effect/jinzhuNormal.json", CoinBurst("jinzhuNormal", 40, 5f, 0.6f, 2));
+        Write("Effect/jinzhuAll.json", CoinBurst("jinzhuAll", 120, 6.5f, 0.8f, 4, sparkle: true));
     }
 
     private void Write(string path, JsonNode node)
@@ -179,7 +179,7 @@ public sealed class EventTemplateGenerator
         ["rotationSpeed"] = new JsonArray(-360, 360),
         ["gravityModifier"] = 1.2,
         ["shape"] = "Cone",
-        ["shapeAngle"] = 35,
+        ["shapeAngle"] = 55,
         ["shapeRadius"] = 0.3,
         ["texture"] = "UI/coin",
         ["simulationSpace"] = "World",

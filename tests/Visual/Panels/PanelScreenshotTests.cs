@@ -22,6 +22,8 @@ public sealed class PanelScreenshotTests(WindowFixture fixture)
 
     private static readonly Rect PacketArea = new(290, 700, 500, 700);
     private static readonly Rect AmountArea = new(190, 900, 700, 300);
+    private static readonly Rect EggRow = new(40, 750, 1000, 420);
+    private static readonly Rect GrabPacket = new(300, 650, 480, 640);
 
     public static readonly Shot[] Shots =
     [
@@ -53,6 +55,11 @@ public sealed class PanelScreenshotTests(WindowFixture fixture)
             HttpDataManager.addTaskRainCount(1, 1, false);
             HttpDataManager.addTaskObstaclesCount(60, 2, false);
         }),
+        new("egg", PanelName.Panel_Egg, [], 1f, [], EggRow),
+        new("egg-smashed", PanelName.Panel_Egg, [], 3.5f, ["Btn_Egg1"], EggRow),
+        new("egg-result", PanelName.Panel_Egg, [], 8f, ["Btn_Egg1"], AmountArea),
+        new("grab", PanelName.Panel_GrabRed, [], 1f, [], GrabPacket),
+        new("grab-picked", PanelName.Panel_GrabRed, [], 0.6f, ["Btn_Grab", "Btn_Grab", "Btn_Grab"], GrabPacket),
         new("turntable", PanelName.Panel_Turntable, [], 3.5f, [], Everywhere, () => DataManager.setMoney(150m, false)),
         new("turntable-prize", PanelName.Panel_Turntable, [], 2.0f, [], Everywhere, After: () =>
             MsgDispatcher.SendMsg(null, EventConst.EVENT_TURNTABLE_SUCCESS, [TurnTableBean.TYPE_BIG])),
