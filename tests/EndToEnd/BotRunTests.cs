@@ -19,6 +19,52 @@ public sealed class BotRunTests : IDisposable
 
     private static List<JsonElement> Levels(JsonElement report) => [.. report.GetProperty("levels").EnumerateArray()];
 
+    /// <summary>The balls each level grants, from the packaged level configuration, by level number.</summary>
+    private static Dictionary<int, int> GrantedBalls()
+    {
+        using var config = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "file", "LevelConfig.json")));
+        var granted = new Dictionary<int, int>();
+        foreach (var cycle in config.RootElement.GetProperty("cycle").EnumerateArray())
+        {
+            foreach (var entry in cycle.GetProperty("levels").EnumerateArray())
+            {
+                granted[entry.GetProperty("id").GetInt32()] = entry.GetProperty("bullet").GetInt32();
+            }
+        }
+        return granted;
+    }
+
+    [Fact]
+    public void The_bot_wins_every_one_of_the_36_levels_with_the_balls_each_grants()
+    {
+        var report = Play("all", "organic", 900, 7);
+        var levels = Levels(report);
+        var granted = GrantedBalls();
+        Assert.True(levels.Count >= 36, "only " + levels.Count + " levels finished: " + report.GetProperty("levels"));
+        for (var i = 0; i < 36; i++)
+        {
+            var l = levels[i];
+            var where = "level " + (i + 1) + ": " + l;
+            Assert.True(l.GetProperty("level").GetInt32() == i + 1, where);
+            Assert.True(l.GetProperty("showLevel").GetInt32() == i + 1, where);
+            Assert.True(l.GetProperty("result").GetString() == "win", where);
+            var shots = l.GetProperty("shots").GetInt32();
+            var left = l.GetProperty("ballsLeft").GetInt32();
+            if (granted[i + 1] == 999)
+            {
+                // A bonus level: its balls do not run down, and the piggy bank takes ten hits.
+                Assert.True(left == 999 && shots >= 10, where);
+            }
+            else
+            {
+                // Every shot came out of the level's own balls: none was bought back on the lose panel.
+                Assert.True(shots >= 1 && shots + left == granted[i + 1], where + ", " + granted[i + 1] + " balls granted");
+            }
+        }
+        Assert.DoesNotContain("Panel_Lose", report.GetProperty("panelsOpened").EnumerateArray().Select(p => p.GetString()));
+        Assert.Equal(0, report.GetProperty("errors").GetInt32());
+    }
+
     [Fact]
     public void Two_fast_runs_with_one_seed_report_the_same_levels_panels_and_balance()
     {

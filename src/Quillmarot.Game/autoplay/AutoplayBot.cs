@@ -30,6 +30,9 @@ public sealed class AutoplayBot
     /// <summary>How far apart (world units, across) two pieces may stand and still be one stack.</summary>
     public const float StackReach = 0.7f;
 
+    /// <summary>How far above a platform's top the lowest ball still passes clear of its edge.</summary>
+    public const float LowClearance = 0.1f;
+
     /// <summary>Game seconds before looking again when no shot could be fired.</summary>
     public const float RetryGap = 0.1f;
 
@@ -291,6 +294,11 @@ public sealed class AutoplayBot
         for (var i = 0; i < 2; i++)
         {
             at = _pieces.Ahead(target, wait + Vector3.Distance(muzzle, at) / _aim.Speed);
+        }
+        // A piece lying low on its platform: aim high enough for the ball to clear the platform's edge.
+        if (target.transform.parent is { } platformTop)
+        {
+            at.Y = MathF.Max(at.Y, platformTop.position.Y + _aim.BallRadius + LowClearance);
         }
         return at;
     }

@@ -23,6 +23,7 @@ public sealed class CannonAim
 
     private readonly World _world;
     private float _mass;
+    private float _radius;
 
     public CannonAim(World world)
     {
@@ -34,14 +35,31 @@ public sealed class CannonAim
     {
         get
         {
-            if (_mass <= 0f)
-            {
-                var template = _world.Resources.Load<Template>(ObjectPool.TemplatesFolder + Scene_Main.BALL_POOL);
-                _mass = template?.Prototype.GetComponent<Rigidbody>()?.mass ?? 0f;
-            }
+            ReadBall();
             var force = Config.Instance?.force ?? 0f;
             return _mass > 0f && force > 0f ? force * Scene_Main.FORCE_SCALE * _world.Time.fixedDeltaTime / _mass : FallbackSpeed;
         }
+    }
+
+    /// <summary>Radius of a fired ball (the pool's ball at the scale the cannon gives it).</summary>
+    public float BallRadius
+    {
+        get
+        {
+            ReadBall();
+            return _radius;
+        }
+    }
+
+    private void ReadBall()
+    {
+        if (_mass > 0f)
+        {
+            return;
+        }
+        var ball = _world.Resources.Load<Template>(ObjectPool.TemplatesFolder + Scene_Main.BALL_POOL)?.Prototype;
+        _mass = ball?.GetComponent<Rigidbody>()?.mass ?? 0f;
+        _radius = (ball?.GetComponent<SphereCollider>()?.radius ?? 0.5f) * Scene_Main.BallScale;
     }
 
     /// <summary>The world point the tap must name for the ball to reach <paramref name="target"/>, or null without a cannon.</summary>

@@ -24,7 +24,7 @@ public sealed partial class Scene_Main
     /// <summary>Every this many shots sends "cannon_fire".</summary>
     public const int FIRE_EVENT_EVERY = 5;
 
-    private const float BallScale = 1.2f;
+    public const float BallScale = 1.2f;
     private const float MuzzleSeconds = 0.5f;
     private const float RecoilFactor = -0.01f;
     private const float RecoilSeconds = 0.1f;
