@@ -98,7 +98,11 @@ public sealed class Panel_GrabRed : GamePanel
     private void Collect()
     {
         var total = m_allmoney;
-        CreditWithoutTargetCheck(total);
+        // Nothing picked up credits nothing (and no payout is noted).
+        if (total > 0m)
+        {
+            CreditWithoutTargetCheck(total);
+        }
         Leave(() =>
         {
             Fly(1, total, 0);

@@ -87,11 +87,15 @@ public sealed class GrabRedPanelTests : IDisposable
         UseGrab(g => (g.clicks_min, g.clicks_max) = (0, 0));
         var panel = Open();
         Assert.Equal(0, panel.ClickMax);
+        var paid = new List<decimal>();
+        PanelMgr.Instance.Paid += (_, amount) => paid.Add(amount);
         var balance = PanelGame.Balance;
         _g.Tap("Btn_Grab");
         Assert.True(_g.Until(() => !_g.IsOpen(PanelName.Panel_GrabRed)));
         Assert.Equal(balance, PanelGame.Balance);
         Assert.Equal([1, 0m, 0], Assert.Single(_g.Messages.Of(EventConst.FLY_EFFECT)));
+        Assert.Empty(paid);
+        Assert.Equal([true, 1], Assert.Single(_events.Of(EventConst.RANGE_EVENT_OVER)));
     }
 
     [Fact]
