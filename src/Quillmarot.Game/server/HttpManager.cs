@@ -181,14 +181,16 @@ public sealed class HttpManager : Singleton<HttpManager>
             success = success && record != null;
             if (!success && !HasLocalRecord)
             {
-                // The caller may make a record of its own; without one the call is asked again.
+                // The caller may make a record of its own (and go on with it); without one the call is asked again.
                 action(false);
-                if (!HasLocalRecord)
+                if (HasLocalRecord)
                 {
-                    Waiting();
-                    Retry(() => RestoreRound(action, round + 1), round);
+                    Answered();
                     return;
                 }
+                Waiting();
+                Retry(() => RestoreRound(action, round + 1), round);
+                return;
             }
             Answered();
             if (success && !IsPending(KEY_PENDING_RECORD))

@@ -163,6 +163,6 @@ public sealed class LoadingSceneTests : IDisposable
         Assert.False(DataManager.isFirstVersionNotRefresh());
         // With an account and a record stored here, the unanswered marker does not hold the player.
         Assert.True(RunUntil(() => GameStatus.Read(_game.World).Scene == "Scene_Main"));
-        Assert.Contains(server.Received, r => r.Method == "GET" && r.Path == "/kb/cache");
+        Assert.Single(server.Received, r => r.Method == "GET" && r.Path == "/kb/cache");
     }
 }
