@@ -6,7 +6,8 @@ namespace Quillmarot.ContentTool;
 /// <summary>
 /// Turns a level description into its template: the root "Level_N" with the result checker (and the
 /// platform mover when something slides or spins), one group per platform with "Stands" (the
-/// platform body, its top "Cube" below it) and "Objs" (the pieces, y measured from the top).
+/// platform body, its top "Cube" below it) and "Objs" (the pieces; y measured from the ground, so the
+/// height bands that colour them start at the ground and the rows of a wall differ).
 /// A bonus level has the single group "Stands" with the piggy bank first under "Objs".
 /// </summary>
 public static class LevelTemplateWriter
@@ -15,6 +16,12 @@ public static class LevelTemplateWriter
     public const float TopThickness = 0.3f;
 
     public const float PlatformFriction = 0.8f;
+
+    /// <summary>
+    /// Pieces are drawn a little smaller than they collide, so neighbours of one colour show a seam
+    /// between them instead of merging into one slab.
+    /// </summary>
+    public const float DrawnShare = 0.94f;
 
     public static JsonObject Write(LevelPlan plan)
     {
@@ -92,17 +99,17 @@ public static class LevelTemplateWriter
         var objs = new JsonArray();
         if (p.Pig is { } pig)
         {
-            objs.Add(Pig(pig, p.PigScale));
+            objs.Add(Pig(pig + new Vector3(0f, p.Height, 0f), p.PigScale));
         }
         var counts = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var piece in p.Pieces)
         {
             counts[piece.Kind.Name] = counts.GetValueOrDefault(piece.Kind.Name) + 1;
-            objs.Add(Piece(piece, piece.Kind.Name + "_" + counts[piece.Kind.Name]));
+            objs.Add(Piece(piece, piece.Kind.Name + "_" + counts[piece.Kind.Name], p.Height));
         }
         for (var i = 0; i < p.Balloons.Count; i++)
         {
-            objs.Add(Balloon(p.Balloons[i], i + 1));
+            objs.Add(Balloon(p.Balloons[i] + new Vector3(0f, p.Height, 0f), i + 1));
         }
         return new JsonObject
         {
@@ -111,7 +118,7 @@ public static class LevelTemplateWriter
             ["children"] = new JsonArray
             {
                 stands,
-                new JsonObject { ["name"] = "Objs", ["position"] = Vec(0f, p.Height, 0f), ["children"] = objs },
+                new JsonObject { ["name"] = "Objs", ["children"] = objs },
             },
         };
     }
@@ -123,7 +130,7 @@ public static class LevelTemplateWriter
         new JsonObject { ["type"] = "BoxCollider", ["friction"] = friction },
     ];
 
-    private static JsonObject Piece(PlacedPiece piece, string name)
+    private static JsonObject Piece(PlacedPiece piece, string name, float floor)
     {
         var k = piece.Kind;
         var components = new JsonArray
@@ -138,24 +145,26 @@ public static class LevelTemplateWriter
         {
             ["name"] = name,
             ["tag"] = k.Tag,
-            ["position"] = Vec(piece.Centre),
+            ["position"] = Vec(piece.Centre + new Vector3(0f, floor, 0f)),
         };
         if (piece.Turned)
         {
             o["rotation"] = Vec(0f, 90f, 0f);
         }
-        o["scale"] = Vec(k.MeshScale);
+        o["scale"] = Vec(k.MeshScale * DrawnShare);
         o["components"] = components;
         return o;
     }
 
+    /// <summary>The piece's collider in its own units, so that it keeps its full size under the drawn share.</summary>
     private static JsonObject Collider(PieceKind k)
     {
+        const float grow = 1f / DrawnShare;
         var c = k.Collider switch
         {
-            "sphere" => new JsonObject { ["type"] = "SphereCollider", ["radius"] = 0.5f },
-            "capsule" => new JsonObject { ["type"] = "CapsuleCollider", ["radius"] = k.Size.X / 2f, ["height"] = k.Size.Y },
-            _ => new JsonObject { ["type"] = "BoxCollider" },
+            "sphere" => new JsonObject { ["type"] = "SphereCollider", ["radius"] = Round(0.5f * grow) },
+            "capsule" => new JsonObject { ["type"] = "CapsuleCollider", ["radius"] = Round(k.Size.X / 2f * grow), ["height"] = Round(k.Size.Y * grow) },
+            _ => new JsonObject { ["type"] = "BoxCollider", ["size"] = Vec(grow, grow, grow) },
         };
         c["friction"] = PieceKind.Friction;
         c["bounciness"] = PieceKind.Bounciness;
@@ -196,7 +205,7 @@ public static class LevelTemplateWriter
     {
         ["name"] = "Bonus",
         ["tag"] = "Bonus",
-        ["position"] = Vec(at.X, 0.55f * scale, at.Z),
+        ["position"] = Vec(at.X, at.Y + 0.55f * scale, at.Z),
         ["scale"] = scale,
         ["components"] = new JsonArray
         {
