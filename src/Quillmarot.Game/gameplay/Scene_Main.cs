@@ -480,15 +480,23 @@ public sealed partial class Scene_Main : SceneBase, IMsgReceiver, IMsgSender
         }
     }
 
-    /// <summary>[int kind, decimal money, int number]: flies a paid amount and/or puzzle number to the display.</summary>
+    /// <summary>
+    /// [int kind, decimal money, int number]: flies a paid amount and/or puzzle number to the display.
+    /// The amount is read only when the kind carries money (a puzzle-only sender puts a plain 0 there).
+    /// </summary>
     public void FlyEffect(object[] args)
     {
-        if (MsgArgs.Get<int>(args, 0, EventConst.FLY_EFFECT, out var kind)
-            && MsgArgs.Get<decimal>(args, 1, EventConst.FLY_EFFECT, out var money)
-            && MsgArgs.Get<int>(args, 2, EventConst.FLY_EFFECT, out var number))
+        if (!MsgArgs.Get<int>(args, 0, EventConst.FLY_EFFECT, out var kind)
+            || !MsgArgs.Get<int>(args, 2, EventConst.FLY_EFFECT, out var number))
         {
-            StartFlyEffect(kind, money, number);
+            return;
         }
+        var money = 0m;
+        if (kind != FLY_NUMBER && !MsgArgs.Get(args, 1, EventConst.FLY_EFFECT, out money))
+        {
+            return;
+        }
+        StartFlyEffect(kind, money, number);
     }
 
     /// <summary>A fresh ball hit the piggy bank of the bonus level.</summary>

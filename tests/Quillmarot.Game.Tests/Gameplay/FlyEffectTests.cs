@@ -47,7 +47,8 @@ public sealed class FlyEffectTests
         using var game = new MainSceneGame(organic: false);
         var landed = new MessageLog(EventConst.SET_CURRENT_MONEY, EventConst.EVENT_SPEED_POINT);
         var balance = game.Scene.m_Text_Money!.text;
-        game.Send(EventConst.FLY_EFFECT, 2, 0m, 4);
+        // A puzzle-only sender puts a plain integer 0 where the amount would be.
+        game.Send(EventConst.FLY_EFFECT, 2, 0, 4);
         game.Run(0.1f);
         var fly = Fly(game)!;
         Assert.False(fly.transform.Find("Group/Left")!.gameObject.activeSelf);
