@@ -54,7 +54,7 @@ public sealed class PanelSight
             {
                 continue;
             }
-            if (panel is GamePanel game && !Declared(game, button.name))
+            if (panel is GamePanel game && !game.HasButton(button.name))
             {
                 continue;
             }
@@ -81,22 +81,9 @@ public sealed class PanelSight
     /// <summary>True when the name reads as turning the reward down.</summary>
     public static bool IsDeclining(string name)
     {
-        var lower = name.ToLowerInvariant();
         foreach (var part in Declining)
         {
-            if (lower.Contains(part, StringComparison.Ordinal))
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
-    private static bool Declared(GamePanel panel, string name)
-    {
-        foreach (var declared in panel.ButtonNames)
-        {
-            if (declared == name)
+            if (name.Contains(part, StringComparison.OrdinalIgnoreCase))
             {
                 return true;
             }

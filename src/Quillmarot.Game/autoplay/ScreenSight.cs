@@ -10,6 +10,7 @@ namespace Quillmarot.Game.Autoplay;
 public sealed class ScreenSight
 {
     private readonly World _world;
+    private readonly List<TipsView> _tips = [];
 
     public ScreenSight(World world)
     {
@@ -59,16 +60,17 @@ public sealed class ScreenSight
     }
 
     /// <summary>True while a floating tip with the text <paramref name="text"/> shows.</summary>
-    public static bool TipShowing(string text)
+    public bool TipShowing(string text)
     {
-        foreach (var tip in LayerMgr.GetInstance.GetLayer(LayerType.Tips).GetComponentsInChildren<TipsView>())
+        _tips.Clear();
+        LayerMgr.GetInstance.GetLayer(LayerType.Tips).GetComponentsInChildren(_tips);
+        var showing = false;
+        foreach (var tip in _tips)
         {
-            if (tip.transform.Find(TipsView.LabelPath)?.gameObject.GetComponent<Text>()?.text == text)
-            {
-                return true;
-            }
+            showing |= tip.transform.Find(TipsView.LabelPath)?.gameObject.GetComponent<Text>()?.text == text;
         }
-        return false;
+        _tips.Clear();
+        return showing;
     }
 
     private bool OnScreen(Vector2 p) => p.X >= 0f && p.Y >= 0f && p.X < _world.Screen.width && p.Y < _world.Screen.height;

@@ -20,6 +20,12 @@ public abstract class ValueTweener<T> : UITweener where T : struct
 
     private ValueTween<T>? _once;
     private Action? _onceFinished;
+    private ValueTween<T>? _swing;
+    private T _swingToward;
+    private T _swingBack;
+    private int _swingPass;
+    private Action? _startSwing;
+    private Action? _checkSwing;
 
     /// <summary>A running tween of the property to <paramref name="end"/> over <paramref name="seconds"/>.</summary>
     /// <param name="once">The pass is a <see cref="TweenStyle.Once"/> pass.</param>
@@ -99,13 +105,57 @@ public abstract class ValueTweener<T> : UITweener where T : struct
         });
     }
 
+    /// <summary>
+    /// The first pass goes from where the property is to <paramref name="toward"/>; then one endless
+    /// there-and-back tween swings between the two ends (made once, not a new tween per pass).
+    /// </summary>
     private void PingPong(T toward, T back)
     {
         if (!PingPongAllowed || IsDestroyed)
         {
             return;
         }
-        Pass(toward, false).OnComplete(() => PingPong(back, toward));
+        _swing?.Kill();
+        _swing = null;
+        _swingToward = toward;
+        _swingBack = back;
+        Pass(toward, false).OnComplete(_startSwing ??= StartSwing);
+    }
+
+    private void StartSwing()
+    {
+        if (!PingPongAllowed || IsDestroyed)
+        {
+            return;
+        }
+        _swingPass = 0;
+        _swing = Pass(_swingBack, false).SetStart(_swingToward).SetLoops(-1, LoopType.Yoyo).OnUpdate(_checkSwing ??= CheckSwing);
+    }
+
+    /// <summary>Once ping-pong is no longer allowed the swing stops at the end of the pass it was in.</summary>
+    private void CheckSwing()
+    {
+        if (_swing is not { } swing || duration <= 0f)
+        {
+            return;
+        }
+        var pass = (int)(swing.Elapsed / duration);
+        if (pass == _swingPass)
+        {
+            return;
+        }
+        _swingPass = pass;
+        if (PingPongAllowed && !IsDestroyed)
+        {
+            return;
+        }
+        swing.Kill();
+        _swing = null;
+        if (!IsDestroyed)
+        {
+            // Even passes swing back, odd ones toward: the pass that just ended decides the resting end.
+            Value = (pass & 1) == 1 ? _swingBack : _swingToward;
+        }
     }
 
     private ValueTween<T> PassFrom(T start, T end, bool once)

@@ -64,6 +64,9 @@ public abstract class GamePanel : PanelBase, IMsgSender
     /// <summary>The names of the buttons this opening reacts to.</summary>
     public IReadOnlyCollection<string> ButtonNames => _buttons.Keys;
 
+    /// <summary>True when this opening reacts to a tap on the button of that name.</summary>
+    public bool HasButton(string name) => _buttons.ContainsKey(name);
+
     public override void OnInitFront()
     {
         base.OnInitFront();

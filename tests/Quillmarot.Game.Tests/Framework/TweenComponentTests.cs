@@ -31,6 +31,17 @@ public sealed class TweenComponentTests : IDisposable
         }
     }
 
+    /// <summary>A playing scale ping-pong between 1 and 2, open.</summary>
+    private TweenScale Pulse()
+    {
+        var pulse = Make<TweenScale>(TweenStyle.PingPong);
+        pulse.from = Vector3.One;
+        pulse.to = new Vector3(2, 2, 2);
+        pulse.isOpenPingpong = true;
+        pulse.PlayForward();
+        return pulse;
+    }
+
     private static void Near(float expected, float actual) => Assert.InRange(actual, expected - 0.5f, expected + 0.5f);
 
     [Fact]
@@ -159,11 +170,7 @@ public sealed class TweenComponentTests : IDisposable
         At(0.5f);
         Assert.Equal(Vector3.One, closed.transform.localScale);
 
-        var pulse = Make<TweenScale>(TweenStyle.PingPong);
-        pulse.from = Vector3.One;
-        pulse.to = new Vector3(2, 2, 2);
-        pulse.isOpenPingpong = true;
-        pulse.PlayForward();
+        var pulse = Pulse();
         At(1.0f);
         Near(150f, pulse.transform.localScale.X * 100);
         pulse.isOpenPingpong = false;
@@ -171,6 +178,28 @@ public sealed class TweenComponentTests : IDisposable
         Assert.Equal(2f, pulse.transform.localScale.X, 3);
         At(4.0f);
         Assert.Equal(2f, pulse.transform.localScale.X, 3);
+        Assert.False(_game.World.Tweens().IsTweening(pulse.transform));
+    }
+
+    [Theory]
+    [InlineData(2.5f, 2f)]
+    [InlineData(3.5f, 1f)]
+    [InlineData(4.2f, 2f)]
+    public void A_scale_ping_pong_keeps_swinging_between_its_ends_and_stops_at_the_end_of_the_pass_it_was_cleared_in(float clearAt, float restsAt)
+    {
+        // The first pass runs to 2 in the first second, then each second swings to the other end.
+        var pulse = Pulse();
+        At(1.5f);
+        Near(150f, pulse.transform.localScale.X * 100);
+        At(2.0f);
+        Near(100f, pulse.transform.localScale.X * 100);
+        At(clearAt);
+        Assert.True(_game.World.Tweens().IsTweening(pulse.transform));
+        pulse.isOpenPingpong = false;
+        At(clearAt + 1.1f);
+        Assert.Equal(restsAt, pulse.transform.localScale.X, 3);
+        At(clearAt + 3f);
+        Assert.Equal(restsAt, pulse.transform.localScale.X, 3);
         Assert.False(_game.World.Tweens().IsTweening(pulse.transform));
     }
 
