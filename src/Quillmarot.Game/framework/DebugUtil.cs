@@ -6,7 +6,8 @@ namespace Quillmarot.Game.FrameWork;
 
 /// <summary>
 /// The game's diagnostic log: a tag and a message per line, written to the running world's log.
-/// Release builds compile every call away, arguments included.
+/// Release builds compile the information and warning calls away, arguments included; errors are
+/// written in every build, so that a release run's log (and the error count of its report) shows them.
 /// </summary>
 public static class DebugUtil
 {
@@ -16,7 +17,6 @@ public static class DebugUtil
     [Conditional("DEBUG")]
     public static void LogWarn(string tag, object? message) => Write(LogLevel.Warning, tag, message);
 
-    [Conditional("DEBUG")]
     public static void LogError(string tag, object? message) => Write(LogLevel.Error, tag, message);
 
     private static void Write(LogLevel level, string tag, object? message)
