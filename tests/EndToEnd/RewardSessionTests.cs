@@ -93,6 +93,8 @@ public sealed class RewardSessionTests : IDisposable
         {
             Assert.DoesNotContain(kind, events);
         }
-        Assert.Empty(run.GetProperty("panels").EnumerateArray());
+        // No dialog holds the session up: it goes on past the first cycle (a packet may be open at the
+        // moment the run ends, waiting for its next tap).
+        Assert.Contains(Won(run), level => level > 9);
     }
 }
