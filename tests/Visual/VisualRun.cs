@@ -64,6 +64,24 @@ public sealed class VisualRun : IDisposable
         }
     }
 
+    /// <summary>
+    /// Steps frames until <paramref name="done"/> holds or <paramref name="gameSeconds"/> of game time
+    /// have passed; game time, so a busy machine draws more slowly but never fails sooner.
+    /// </summary>
+    public bool Until(Func<bool> done, double gameSeconds)
+    {
+        var frames = (int)Math.Ceiling(gameSeconds * 60);
+        for (var i = 0; !done(); i++)
+        {
+            if (i >= frames)
+            {
+                return false;
+            }
+            Frames(1);
+        }
+        return true;
+    }
+
     /// <summary>Draws a frame and keeps its picture as artifacts/screenshots/NAME.png.</summary>
     public FramePixels Shoot(string name)
     {

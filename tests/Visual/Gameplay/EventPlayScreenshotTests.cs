@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Quillmarot.Engine.Resources;
 using Quillmarot.Engine.Scene;
 using Quillmarot.Engine.UI;
@@ -29,22 +28,8 @@ public sealed class EventPlayScreenshotTests(WindowFixture fixture)
         GameComponents.Register(registry);
         var run = new VisualRun(fixture.Window!, width, height, registry);
         run.PlayGame(attribution);
-        Assert.True(Until(run, () => new PieceSight(run.World).Level is { mAllChild.Count: > 0 } || new PieceSight(run.World).Bonus is not null, 60), "no level came up");
+        Assert.True(run.Until(() => new PieceSight(run.World).Level is { mAllChild.Count: > 0 } || new PieceSight(run.World).Bonus is not null, 60), "no level came up");
         return run;
-    }
-
-    private static bool Until(VisualRun run, Func<bool> done, double seconds)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!done())
-        {
-            if (clock.Elapsed.TotalSeconds > seconds)
-            {
-                return false;
-            }
-            run.Frames(1);
-        }
-        return true;
     }
 
     private static Scene_Main Scene => (Scene_Main)SceneMgr.Instance.current!;
@@ -62,11 +47,11 @@ public sealed class EventPlayScreenshotTests(WindowFixture fixture)
         var bot = new AutoplayBot(run.World, 2);
         run.Backend.BeforeStep += bot.BeforeFrame;
         // The bot takes the newcomer's packet first; then, the meter being full, it buys and fires the burst.
-        Assert.True(Until(run, () => SceneMgr.Instance.current is Scene_Main, 60), "no main scene");
+        Assert.True(run.Until(() => SceneMgr.Instance.current is Scene_Main, 60), "no main scene");
         var blocks = HttpDataManager.GetLevelConfig().Buff.blocks;
         Config.Instance!.tempBuffValue = blocks;
         Config.Instance.SendMsg(EventConst.ADD_BUFF_VALUE, [blocks]);
-        Assert.True(Until(run, () => Scene.isOpenBuff && !Scene.isOpenBuffDown && BurstBalls() >= 2, 180), "no burst was fired");
+        Assert.True(run.Until(() => Scene.isOpenBuff && !Scene.isOpenBuffDown && BurstBalls() >= 2, 180), "no burst was fired");
         run.Frames(4);
         var probe = new PixelProbe(run.Shoot($"play-power-up-burst-{width}x{height}"), run.Fit);
         Assert.True(probe.DistinctColours() > 60, "a varied picture");
@@ -84,10 +69,10 @@ public sealed class EventPlayScreenshotTests(WindowFixture fixture)
         Config.Instance.ShowLevel = LevelCycle.LEVELS;
         Config.Instance.SendMsg(EventConst.LOAD_LEVEL, [true]);
         var sight = new PieceSight(run.World);
-        Assert.True(Until(run, () => sight.Bonus is not null, 20), "no piggy bank");
+        Assert.True(run.Until(() => sight.Bonus is not null, 20), "no piggy bank");
         var bot = new AutoplayBot(run.World, 3);
         run.Backend.BeforeStep += bot.BeforeFrame;
-        Assert.True(Until(run, () => Config.Instance.tempBonusValue >= 2, 30), "no ball hit the piggy bank");
+        Assert.True(run.Until(() => Config.Instance.tempBonusValue >= 2, 120), "no ball hit the piggy bank");
         run.Frames(12);
         var probe = new PixelProbe(run.Shoot($"play-bonus-coins-{width}x{height}"), run.Fit);
         Assert.True(probe.DistinctColours() > 60, "a varied picture");

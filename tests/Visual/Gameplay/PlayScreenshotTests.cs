@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Quillmarot.Engine.Resources;
 using Quillmarot.Engine.UI;
 using Quillmarot.Game;
@@ -28,25 +27,11 @@ public sealed class PlayScreenshotTests(WindowFixture fixture)
         GameComponents.Register(registry);
         var run = new VisualRun(fixture.Window!, width, height, registry);
         run.PlayGame("organic");
-        Assert.True(Until(run, () => new PieceSight(run.World).Level is { mAllChild.Count: > 0 }, 60), "no level came up");
+        Assert.True(run.Until(() => new PieceSight(run.World).Level is { mAllChild.Count: > 0 }, 60), "no level came up");
         return run;
     }
 
     /// <summary>Draws frames until the condition holds; false after the wall-clock limit.</summary>
-    private static bool Until(VisualRun run, Func<bool> done, double seconds)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!done())
-        {
-            if (clock.Elapsed.TotalSeconds > seconds)
-            {
-                return false;
-            }
-            run.Frames(1);
-        }
-        return true;
-    }
-
     [SkippableTheory]
     [MemberData(nameof(Sizes))]
     public void A_level_at_rest_then_a_ball_in_flight_with_pieces_falling(int width, int height)
@@ -63,11 +48,11 @@ public sealed class PlayScreenshotTests(WindowFixture fixture)
         run.Backend.BeforeStep += bot.BeforeFrame;
         var sight = new PieceSight(run.World);
         var level = sight.Level!;
-        Assert.True(Until(run, () => bot.Shots > 0, 20), "the bot did not fire");
+        Assert.True(run.Until(() => bot.Shots > 0, 20), "the bot did not fire");
         // The picture is taken while a ball flies and a piece knocked off is on its way down.
         bool Falling() => run.World.FindWithTag(GameTags.Ball) is not null
             && level.mAllChild.Any(p => !p.IsDestroyed && p.transform.position.Y < level.dibu && p.transform.position.Y > level.dibu - 1.5f);
-        Assert.True(Until(run, Falling, 30), "no piece fell while a ball flew");
+        Assert.True(run.Until(Falling, 30), "no piece fell while a ball flew");
         var flight = new PixelProbe(run.Shoot($"play-ball-in-flight-{width}x{height}"), run.Fit);
         Assert.True(flight.DistinctColours() > 60, "a varied picture");
         Assert.True(sight.AnythingMoving(), "pieces are on their way down");
@@ -84,7 +69,7 @@ public sealed class PlayScreenshotTests(WindowFixture fixture)
         Config.Instance.ShowLevel = LevelCycle.LEVELS;
         Config.Instance.SendMsg(EventConst.LOAD_LEVEL, [true]);
         var sight = new PieceSight(run.World);
-        Assert.True(Until(run, () => sight.Bonus is not null, 20), "no piggy bank");
+        Assert.True(run.Until(() => sight.Bonus is not null, 20), "no piggy bank");
         run.Frames(90);
         var probe = new PixelProbe(run.Shoot($"play-bonus-level-{width}x{height}"), run.Fit);
         Assert.True(probe.DistinctColours() > 60, "a varied picture");
