@@ -19,6 +19,9 @@ public sealed class World
     private readonly List<SceneObject> _destroyObjects = [];
     private readonly List<Component> _destroyComponents = [];
     private readonly List<SceneObject> _scratch = [];
+    // Lists lent to a destruction (one may start another from an OnDestroy), kept for the next.
+    private readonly Stack<List<SceneObject>> _spareTrees = new();
+    private readonly Stack<List<Component>> _spareComponents = new();
     private readonly int _maxFixedSteps;
     private float _fixedAccumulator;
     private bool _quitting;
@@ -427,22 +430,29 @@ public sealed class World
         {
             return;
         }
-        var tree = new List<SceneObject>();
+        var tree = _spareTrees.Count > 0 ? _spareTrees.Pop() : [];
+        var components = _spareComponents.Count > 0 ? _spareComponents.Pop() : [];
         o.CollectTree(tree);
         foreach (var x in tree)
         {
-            foreach (var c in x.ComponentList)
+            var list = x.ComponentList;
+            for (var i = 0; i < list.Count; i++)
             {
-                Lifecycle.Disable(c);
+                Lifecycle.Disable(list[i]);
             }
         }
         foreach (var x in tree)
         {
-            foreach (var c in x.ComponentList.ToArray())
+            // A copy: OnDestroy may add or remove components of the object.
+            components.Clear();
+            components.AddRange(x.ComponentList);
+            foreach (var c in components)
             {
                 Lifecycle.DestroyComponent(c);
             }
         }
+        components.Clear();
+        _spareComponents.Push(components);
         var parent = o.transform.parent;
         if (parent is null)
         {
@@ -456,6 +466,8 @@ public sealed class World
         {
             x.MarkDestroyed();
         }
+        tree.Clear();
+        _spareTrees.Push(tree);
         HierarchyChanged();
     }
 

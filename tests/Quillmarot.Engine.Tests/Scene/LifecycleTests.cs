@@ -108,6 +108,36 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void AnOnDestroyThatDestroysAnotherTreeAtOnceLeavesBothTreesWhole()
+    {
+        var world = NewWorld();
+        var journal = new List<string>();
+        var other = world.CreateObject("Other");
+        other.AddComponent(new Probe { Journal = journal, Label = "o" });
+        world.CreateObject("OtherChild", other.transform).AddComponent(new Probe { Journal = journal, Label = "oc" });
+        var first = world.CreateObject("First");
+        first.AddComponent(new Probe { Journal = journal, Label = "f", OnDestroyAction = _ => world.DestroyImmediate(other) });
+        var child = world.CreateObject("Child", first.transform);
+        child.AddComponent(new Probe { Journal = journal, Label = "c" });
+        journal.Clear();
+
+        world.Destroy(first);
+        world.Step(0.02f);
+        Assert.Equal(["f:OnDisable", "c:OnDisable", "f:OnDestroy", "o:OnDisable", "oc:OnDisable", "o:OnDestroy", "oc:OnDestroy", "c:OnDestroy"],
+            journal.Where(l => l.EndsWith("OnDisable") || l.EndsWith("OnDestroy")));
+        Assert.All([first, child, other], o => Assert.True(o.IsDestroyed));
+        Assert.Empty(world.Roots);
+
+        // The next destruction starts from empty lists.
+        var later = world.CreateObject("Later");
+        later.AddComponent(new Probe { Journal = journal, Label = "l" });
+        journal.Clear();
+        world.DestroyImmediate(later);
+        Assert.Equal(["l:OnDisable", "l:OnDestroy"], journal);
+        Assert.True(later.IsDestroyed);
+    }
+
+    [Fact]
     public void DestroyedObjectIsNoLongerFound()
     {
         var world = NewWorld();

@@ -19,6 +19,8 @@ public sealed class Probe : Component, IFrameUpdate, IFixedUpdate, ILateUpdate
 
     public Action<Probe>? OnStartAction;
 
+    public Action<Probe>? OnDestroyAction;
+
     protected internal override void OnCloned(Component original) => Journal = ((Probe)original).Journal;
 
     private void Write(string hook) => Journal?.Add($"{Label}:{hook}");
@@ -49,7 +51,11 @@ public sealed class Probe : Component, IFrameUpdate, IFixedUpdate, ILateUpdate
 
     protected internal override void OnDisable() => Write("OnDisable");
 
-    protected internal override void OnDestroy() => Write("OnDestroy");
+    protected internal override void OnDestroy()
+    {
+        Write("OnDestroy");
+        OnDestroyAction?.Invoke(this);
+    }
 
     protected internal override void OnApplicationQuit() => Write("OnApplicationQuit");
 }
