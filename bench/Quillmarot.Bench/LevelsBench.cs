@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Quillmarot.Desktop;
+using Quillmarot.Engine.Physics;
 using Quillmarot.Engine.Platform;
 using Quillmarot.Engine.Resources;
 using Quillmarot.Game;
@@ -11,7 +12,10 @@ namespace Quillmarot.Bench;
 /// The bot plays levels 1 to 36 headless and fast, against the embedded server in a temporary
 /// folder, and the run's figures are printed: wall time, game time, frame time median and 99th
 /// percentile (the bot and the world, not the waits between frames) and bytes allocated per frame
-/// (all frames, and the median frame, which is steady play).
+/// (all frames, and the median frame), then apart for steady frames and event frames. An event frame
+/// is one in which the bot pressed or released, the scene's hierarchy changed (a level or panel
+/// loaded, a ball or an effect spawned or went) or physics reported a contact that began (a hit);
+/// every other frame is steady play.
 /// Arguments: --seed N (default 1), --attribution organic|non-organic (default organic),
 /// --max-seconds S of game time (default 3600).
 /// </summary>
@@ -66,12 +70,18 @@ public static class LevelsBench
         var world = session.World;
         var frameMs = new FrameStats();
         var frameBytes = new FrameStats();
+        var steady = new FrameBytes();
+        var events = new FrameBytes();
         long totalBytes = 0;
         var record = default(PlayRecord);
         var quiet = 0;
+        var pressed = false;
         var wall = Stopwatch.StartNew();
         while (session.Running && world.Time.time < maxSeconds)
         {
+            var hierarchy = world.HierarchyVersion;
+            var begun = world.GetSystem<PhysicsSystem>()?.BegunCount ?? 0;
+            var taps = BotTaps(session);
             var before = GC.GetAllocatedBytesForCurrentThread();
             var ms = session.Step();
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -82,6 +92,12 @@ public static class LevelsBench
             }
             frameBytes.Add(allocated);
             frameMs.Add(ms);
+            // A press is released the frame after: both frames belong to the tap.
+            var tapped = BotTaps(session) != taps;
+            var eventFrame = tapped || pressed || world.HierarchyVersion != hierarchy
+                || (world.GetSystem<PhysicsSystem>()?.BegunCount ?? 0) != begun;
+            pressed = tapped;
+            (eventFrame ? events : steady).Add(allocated);
             record ??= FindRecord(session);
             if (record is not null && PassedLast(record))
             {
@@ -101,6 +117,8 @@ public static class LevelsBench
         var frames = Math.Max(frameBytes.Count, 1);
         var (bytesMedian, bytesP99, _) = frameBytes.Summary();
         Console.WriteLine($"  allocated/frame   mean {totalBytes / (double)frames:F0} B, median {bytesMedian:F0} B, p99 {bytesP99:F0} B; {quiet * 100.0 / frames:F1}% of frames allocate nothing");
+        Console.WriteLine($"  steady frames     {steady.Describe(frames)}");
+        Console.WriteLine($"  event frames      {events.Describe(frames)}");
         Console.WriteLine($"  shots             {session.Bot?.Shots ?? 0}, panel taps {session.Bot?.PanelTaps ?? 0}, errors logged {errors()}");
         foreach (var l in levels)
         {
@@ -108,6 +126,9 @@ public static class LevelsBench
         }
         return 0;
     }
+
+    private static int BotTaps(HeadlessSession session) =>
+        session.Bot is { } bot ? bot.Shots + bot.PanelTaps + bot.OfferTaps : 0;
 
     private static bool PassedLast(PlayRecord record)
     {

@@ -58,6 +58,9 @@ public sealed class PhysicsSystem : IWorldSystem
     /// <summary>Bodies in the simulation (static colliders included).</summary>
     public int BodyCount => _bodies.Count;
 
+    /// <summary>Contacts and trigger overlaps that began and were reported, counted since the world started.</summary>
+    public long BegunCount { get; private set; }
+
     /// <summary>Simulated bodies that are awake.</summary>
     public int AwakeCount
     {
@@ -132,6 +135,7 @@ public sealed class PhysicsSystem : IWorldSystem
         _contacts.Collect(_events, dt);
         if (_events.Count > 0)
         {
+            BegunCount += _events.Count;
             _delivery.Deliver(_events);
             _events.Clear();
         }
