@@ -44,6 +44,7 @@ public sealed class CheckResult : Component, IFrameUpdate, IMsgReceiver, IMsgSen
     private readonly WaitForSeconds _loseWait = new(LoseDelay);
     private VoidDelegate.WithParams? _refresh;
     private bool _areasBuilt;
+    private int _buffBlocks;
 
     protected override void Awake()
     {
@@ -57,6 +58,8 @@ public sealed class CheckResult : Component, IFrameUpdate, IMsgReceiver, IMsgSen
     {
         hasChecked = false;
         checkIndex = 0;
+        // Read once for the level: the remote configuration is parsed again at every read.
+        _buffBlocks = HttpDataManager.GetLevelConfig().Buff.blocks;
         CollectObstacles();
         if (!_areasBuilt)
         {
@@ -140,7 +143,7 @@ public sealed class CheckResult : Component, IFrameUpdate, IMsgReceiver, IMsgSen
         var config = Config.Instance;
         if (config is not null)
         {
-            if (config.tempBuffValue < HttpDataManager.GetLevelConfig().Buff.blocks)
+            if (config.tempBuffValue < _buffBlocks)
             {
                 config.tempBuffValue += d;
                 this.SendMsg(EventConst.ADD_BUFF_VALUE, [config.tempBuffValue]);
