@@ -84,7 +84,7 @@ public sealed class MainSceneSkinGenerator
                     SkinNode.Ui("Dot").Anchor(0.5f, 0.5f).At(0, 0).Size(34, 34).Image("UI/circle", "#FFFFFFB3", raycast: false),
                     SkinNode.Ui("Icon").Anchor(0.5f, 0.5f).At(0, 0).Size(90, 90).Image(null, White, raycast: false))),
             SkinNode.Ui("TipBar").Anchor(0.5f, 1).At(0, -500).Size(940, 84).Image("UI/pill", "#FFFFFFE6", raycast: false).Add(
-                SkinNode.Ui("Text_Tip").Anchor(0.5f, 0.5f).At(-40, 0).Size(820, 80).Text("", 38, "#0062E8", wrap: false),
+                SkinNode.Ui("Text_Tip").Anchor(0.5f, 0.5f).At(-40, 0).Size(820, 80).Text("", 28, "#0062E8", wrap: false),
                 SkinNode.Ui("TipEffectPos").Anchor(1, 0.5f).At(-50, 0).Size(80, 80)));
 
     /// <summary>The event buttons at the sides of the playfield.</summary>
