@@ -60,6 +60,9 @@ public abstract class Collider : Component
 
     internal PhysicsBody? _body;
     internal RigidBodyShape? _shape;
+    /// <summary>The shape last taken off a body, reused when the collider is next given one of its kind.</summary>
+    internal RigidBodyShape? _spareShape;
+    internal ShapeMeasure _spareMeasure;
     internal ShapeMeasure _measure;
     internal bool _trigger;
     internal bool _pending;

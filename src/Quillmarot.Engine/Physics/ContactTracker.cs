@@ -21,6 +21,7 @@ internal sealed class ContactTracker
     private readonly List<PendingContact> _pending = [];
     private readonly HashSet<ShapePair> _touching = [];
     private readonly List<ShapePair> _closed = [];
+    private readonly List<ShapePair> _scratch = [];
 
     public ContactTracker(JWorld solver, Dictionary<ulong, Collider> byShape)
     {
@@ -88,9 +89,18 @@ internal sealed class ContactTracker
     /// <summary>A shape left the world: its touches end without a report.</summary>
     public void Forget(ulong shapeId)
     {
-        _touching.RemoveWhere(pair => pair.Contains(shapeId));
-        _closed.RemoveAll(pair => pair.Contains(shapeId));
-        _pending.RemoveAll(p => p.Key1 == shapeId || p.Key2 == shapeId);
+        ShapePair.RemoveWith(_touching, shapeId, _scratch);
+        ShapePair.RemoveWith(_closed, shapeId);
+        var kept = 0;
+        for (var i = 0; i < _pending.Count; i++)
+        {
+            var p = _pending[i];
+            if (p.Key1 != shapeId && p.Key2 != shapeId)
+            {
+                _pending[kept++] = p;
+            }
+        }
+        _pending.RemoveRange(kept, _pending.Count - kept);
     }
 
     private void EndParted()

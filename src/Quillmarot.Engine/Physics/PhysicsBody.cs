@@ -53,24 +53,71 @@ internal sealed class PhysicsBody
         Owner = owner;
         Component = component;
         body.Tag = this;
+        Place();
+    }
+
+    /// <summary>Takes the pose, settings and velocity of its owner and component, as a new body would.</summary>
+    private void Place()
+    {
+        var body = Body;
+        var owner = Owner;
         body.Position = owner.position;
         body.Orientation = owner.rotation;
         _targetPosition = _sampledPosition = owner.position;
         _targetRotation = _sampledRotation = owner.rotation;
-        _sampledTime = system.PoseTime;
+        _sampledTime = _system.PoseTime;
         RememberWritten();
-        if (component is null)
+        if (Component is null)
         {
             body.MotionType = MotionType.Static;
         }
         else
         {
-            ApplySettings(component);
+            ApplySettings(Component);
             if (IsSimulated)
             {
-                body.Velocity = component._velocity;
-                body.AngularVelocity = component._angularVelocity;
+                body.Velocity = Component._velocity;
+                body.AngularVelocity = Component._angularVelocity;
             }
+        }
+    }
+
+    /// <summary>Out of the simulation (its shapes already taken off): static and still, until revived.</summary>
+    public void Park()
+    {
+        Body.Velocity = Vector3.Zero;
+        Body.AngularVelocity = Vector3.Zero;
+        Body.MotionType = MotionType.Static;
+        _simulatedApplied = false;
+        _kinematicApplied = false;
+    }
+
+    /// <summary>Its rigid body component went but the colliders stay: the body stays too, static, with their shapes.</summary>
+    public void BecomeStatic()
+    {
+        Park();
+        Component = null;
+        Revive();
+    }
+
+    /// <summary>Back in the simulation as if new: what it remembered of its last life is forgotten.</summary>
+    public void Revive()
+    {
+        _massDirty = true;
+        _materialDirty = true;
+        RefreshMinExtent();
+        _moving = false;
+        _hasRate = false;
+        _hierarchySeen = -1;
+        _sharesTree = false;
+        _carried = false;
+        _carryVelocity = _carryAngularVelocity = Vector3.Zero;
+        _wasActive = false;
+        StartVelocity = Vector3.Zero;
+        Place();
+        if (Body.MotionType != MotionType.Static)
+        {
+            Body.SetActivationState(true);
         }
     }
 
@@ -80,7 +127,7 @@ internal sealed class PhysicsBody
     public Transform Owner { get; }
 
     /// <summary>The rigid body component, or null for the body of a static collider.</summary>
-    public Rigidbody? Component { get; }
+    public Rigidbody? Component { get; private set; }
 
     public List<Collider> Colliders { get; } = [];
 
@@ -232,7 +279,7 @@ internal sealed class PhysicsBody
         else
         {
             DetachShape(collider);
-            var shape = CreateShape(measure);
+            var shape = TakeSpare(collider, measure) ?? CreateShape(measure);
             Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             collider._shape = shape;
             _system.RegisterShape(shape, collider);
@@ -251,6 +298,8 @@ internal sealed class PhysicsBody
         }
         var shape = collider._shape;
         collider._shape = null;
+        collider._spareShape = shape;
+        collider._spareMeasure = collider._measure;
         _system.UnregisterShape(shape);
         Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         _massDirty = true;
@@ -306,6 +355,23 @@ internal sealed class PhysicsBody
         var offset = (JVector)measure.Offset;
         var turn = JMatrix.CreateFromQuaternion(measure.Rotation);
         return new TransformedShape(primitive, offset, turn);
+    }
+
+    /// <summary>The collider's spare shape, fitted to <paramref name="measure"/>, when it is of the same kind.</summary>
+    private static RigidBodyShape? TakeSpare(Collider collider, in ShapeMeasure measure)
+    {
+        var spare = collider._spareShape;
+        if (spare is null || spare.RigidBody is not null
+            || measure.Kind != collider._spareMeasure.Kind || measure.IsPlaced != collider._spareMeasure.IsPlaced)
+        {
+            return null;
+        }
+        collider._spareShape = null;
+        if (measure != collider._spareMeasure)
+        {
+            Reshape(spare, measure);
+        }
+        return spare;
     }
 
     private static void Reshape(RigidBodyShape shape, ShapeMeasure measure)

@@ -213,15 +213,36 @@ public sealed class PhysicsSystem : IWorldSystem
             return;
         }
         body.SaveState();
+        if (rigidbody.gameObject.activeInHierarchy && StaysStatic(body))
+        {
+            // Only the component goes (destroyed or disabled): its colliders keep their shapes on this body.
+            rigidbody._body = null;
+            body.BecomeStatic();
+            return;
+        }
         _scratchColliders.Clear();
         _scratchColliders.AddRange(body.Colliders);
-        RemoveBody(body);
+        RemoveBody(body, park: true);
         // Its colliders stay where they are: static, or part of a rigid body further up.
         foreach (var c in _scratchColliders)
         {
             Attach(c);
         }
         _scratchColliders.Clear();
+    }
+
+    /// <summary>The rigid body component is destroyed: the body it kept while disabled goes too.</summary>
+    internal void Release(Rigidbody rigidbody)
+    {
+        if (rigidbody._parked is not { } parked)
+        {
+            return;
+        }
+        rigidbody._parked = null;
+        if (!_shutDown)
+        {
+            _solver.Remove(parked.Body);
+        }
     }
 
     internal void RegisterShape(RigidBodyShape shape, Collider collider) => _byShape[shape.ShapeId] = collider;
@@ -279,6 +300,19 @@ public sealed class PhysicsSystem : IWorldSystem
         }
     }
 
+    /// <summary>Every collider of the body sits on its owner and no rigid body above takes them over.</summary>
+    private static bool StaysStatic(PhysicsBody body)
+    {
+        foreach (var c in body.Colliders)
+        {
+            if (c._onChild)
+            {
+                return false;
+            }
+        }
+        return body.Owner.parent is not { } parent || OwningRigidbody(parent) is null;
+    }
+
     private static Rigidbody? OwningRigidbody(Transform from)
     {
         for (var t = from; t is not null; t = t.parent)
@@ -297,6 +331,13 @@ public sealed class PhysicsSystem : IWorldSystem
 
     private PhysicsBody CreateBody(Transform owner, Rigidbody? rigidbody)
     {
+        if (rigidbody?._parked is { } parked)
+        {
+            // A pooled object enabled again: its body comes back instead of a new one.
+            rigidbody._parked = null;
+            parked.Revive();
+            return Add(parked);
+        }
         var solverBody = _solver.CreateRigidBody();
         var body = new PhysicsBody(this, solverBody, owner, rigidbody);
         // Both bodies hear of a pair opening or closing; count it once.
@@ -314,16 +355,25 @@ public sealed class PhysicsSystem : IWorldSystem
                 _contacts.Closed(arbiter);
             }
         };
+        return Add(body);
+    }
+
+    private PhysicsBody Add(PhysicsBody body)
+    {
         _bodies.Add(body);
-        _byOwner[owner] = body;
-        if (rigidbody is not null)
+        _byOwner[body.Owner] = body;
+        if (body.Component is not null)
         {
-            rigidbody._body = body;
+            body.Component._body = body;
         }
         return body;
     }
 
-    private void RemoveBody(PhysicsBody body)
+    /// <summary>
+    /// Takes a body out of the simulation. With <paramref name="park"/>, a rigid body's is kept, without
+    /// shapes and static, for when its component is enabled again (a pooled object comes back often).
+    /// </summary>
+    private void RemoveBody(PhysicsBody body, bool park = false)
     {
         while (body.Colliders.Count > 0)
         {
@@ -338,9 +388,16 @@ public sealed class PhysicsSystem : IWorldSystem
         {
             body.Component._body = null;
         }
-        if (!_shutDown)
+        if (_shutDown)
         {
-            _solver.Remove(body.Body);
+            return;
         }
+        if (park && body.Component is { } component && !component._destroyed)
+        {
+            body.Park();
+            component._parked = body;
+            return;
+        }
+        _solver.Remove(body.Body);
     }
 }

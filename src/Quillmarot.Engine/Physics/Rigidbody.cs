@@ -68,6 +68,8 @@ public sealed class Rigidbody : Component
     /// <summary>A setting changed since the physics last looked.</summary>
     internal bool _changed = true;
     internal PhysicsBody? _body;
+    /// <summary>The body kept out of the simulation while the component is disabled, taken up again when it is enabled.</summary>
+    internal PhysicsBody? _parked;
     internal bool _pending;
     internal Vector3 _velocity;
     internal Vector3 _angularVelocity;
@@ -149,4 +151,6 @@ public sealed class Rigidbody : Component
     protected internal override void OnEnable() => PhysicsSystem.For(World).Attach(this);
 
     protected internal override void OnDisable() => World.GetSystem<PhysicsSystem>()?.Detach(this);
+
+    protected internal override void OnDestroy() => World.GetSystem<PhysicsSystem>()?.Release(this);
 }

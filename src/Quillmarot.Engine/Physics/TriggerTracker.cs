@@ -79,7 +79,7 @@ internal sealed class TriggerTracker : INarrowPhaseFilter
     /// <summary>A shape left the world: its overlaps end without a report.</summary>
     public void Forget(ulong shapeId)
     {
-        _inside.RemoveWhere(pair => pair.Contains(shapeId));
+        ShapePair.RemoveWith(_inside, shapeId, _kept);
     }
 
     private bool Asleep(ShapePair pair) =>
