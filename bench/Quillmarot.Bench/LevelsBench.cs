@@ -14,8 +14,8 @@ namespace Quillmarot.Bench;
 /// percentile (the bot and the world, not the waits between frames) and bytes allocated per frame
 /// (all frames, and the median frame), then apart for steady frames and event frames. An event frame
 /// is one in which the bot pressed or released, the scene's hierarchy changed (a level or panel
-/// loaded, a ball or an effect spawned or went) or physics reported a contact that began (a hit);
-/// every other frame is steady play.
+/// loaded, a ball or an effect spawned or went), physics reported a contact that began (a hit) or a
+/// server answer arrived (it is taken up in that frame or the next); every other frame is steady play.
 /// Arguments: --seed N (default 1), --attribution organic|non-organic (default organic),
 /// --max-seconds S of game time (default 3600).
 /// </summary>
@@ -76,6 +76,9 @@ public static class LevelsBench
         var record = default(PlayRecord);
         var quiet = 0;
         var pressed = false;
+        var answered = false;
+        var web = world.Platform.Web.InFlight;
+        var finished = web.Finished;
         var wall = Stopwatch.StartNew();
         while (session.Running && world.Time.time < maxSeconds)
         {
@@ -94,9 +97,13 @@ public static class LevelsBench
             frameMs.Add(ms);
             // A press is released the frame after: both frames belong to the tap.
             var tapped = BotTaps(session) != taps;
-            var eventFrame = tapped || pressed || world.HierarchyVersion != hierarchy
+            var nowFinished = web.Finished;
+            var answer = nowFinished != finished;
+            finished = nowFinished;
+            var eventFrame = tapped || pressed || answer || answered || world.HierarchyVersion != hierarchy
                 || (world.GetSystem<PhysicsSystem>()?.BegunCount ?? 0) != begun;
             pressed = tapped;
+            answered = answer;
             (eventFrame ? events : steady).Add(allocated);
             record ??= FindRecord(session);
             if (record is not null && PassedLast(record))

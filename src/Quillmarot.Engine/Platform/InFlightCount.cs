@@ -5,10 +5,17 @@ public sealed class InFlightCount
 {
     private readonly object _gate = new();
     private int _count;
+    private long _finished;
 
     public int Count
     {
         get { lock (_gate) { return _count; } }
+    }
+
+    /// <summary>Requests that have finished (answered or failed) since the start.</summary>
+    public long Finished
+    {
+        get { lock (_gate) { return _finished; } }
     }
 
     internal void Enter()
@@ -24,6 +31,7 @@ public sealed class InFlightCount
         lock (_gate)
         {
             _count--;
+            _finished++;
             if (_count <= 0)
             {
                 _count = 0;
