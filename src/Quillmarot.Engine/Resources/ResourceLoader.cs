@@ -13,6 +13,7 @@ public sealed class ResourceLoader
 {
     private readonly Dictionary<Type, (string[] Extensions, Func<ResourceFile, object?> Load)> _loaders = [];
     private readonly Dictionary<(Type, string), object?> _cache = [];
+    private readonly Dictionary<(Type, string, string), object?> _named = [];
     private readonly HashSet<string> _loadingTemplates = new(StringComparer.Ordinal);
     private readonly Log _log;
 
@@ -47,6 +48,21 @@ public sealed class ResourceLoader
     }
 
     public T? Load<T>(string path) where T : class => Load(typeof(T), path) as T;
+
+    /// <summary>
+    /// The resource <paramref name="name"/> of <paramref name="folder"/> (which ends with its '/'), as
+    /// <see cref="Load{T}(string)"/> gives it for the joined path; the joined path is made once per
+    /// name, so a name asked for often (a sound played at every hit) costs no new text.
+    /// </summary>
+    public T? Load<T>(string folder, string name) where T : class
+    {
+        if (!_named.TryGetValue((typeof(T), folder, name), out var found))
+        {
+            found = Load(typeof(T), folder + name);
+            _named[(typeof(T), folder, name)] = found;
+        }
+        return found as T;
+    }
 
     public object? Load(Type type, string path)
     {

@@ -278,14 +278,28 @@ public static class HttpDataManager
 
     private static string Task(string key) => Prefs.GetString(key, TASK_FRESH);
 
+    /// <summary>The state and count of a stored task text "STATE_COUNT" (read without cutting the text into pieces: it is read at every knocked-off piece).</summary>
     private static (int State, int Count) SplitTask(string text)
     {
-        var parts = text.Split('_');
-        return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
+        var span = text.AsSpan();
+        var cut = span.IndexOf('_');
+        if (cut < 0)
+        {
+            throw new FormatException("a task text has no '_': " + text);
+        }
+        var rest = span[(cut + 1)..];
+        var end = rest.IndexOf('_');
+        return (int.Parse(span[..cut], CultureInfo.InvariantCulture), int.Parse(end < 0 ? rest : rest[..end], CultureInfo.InvariantCulture));
     }
 
-    private static string TaskText(int state, int count) =>
-        state.ToString(CultureInfo.InvariantCulture) + "_" + count.ToString(CultureInfo.InvariantCulture);
+    private static string TaskText(int state, int count)
+    {
+        Span<char> text = stackalloc char[24];
+        state.TryFormat(text, out var at, default, CultureInfo.InvariantCulture);
+        text[at++] = '_';
+        count.TryFormat(text[at..], out var digits, default, CultureInfo.InvariantCulture);
+        return new string(text[..(at + digits)]);
+    }
 
     /// <summary>Adds <paramref name="step"/> with <paramref name="add"/>, otherwise stores <paramref name="count"/>.</summary>
     private static void Increment(string key, int step, int count, bool add) =>

@@ -49,7 +49,7 @@ public static class AudioExtend
 
     /// <summary>Makes the clip "Audio/" + <paramref name="clip"/> the source's clip; a missing clip leaves the previous one.</summary>
     public static AudioSource SetClip(this AudioSource source, string clip) =>
-        source.SetClip(source.World.Resources.Load<AudioClip>(ClipFolder + clip));
+        source.SetClip(source.World.Resources.Load<AudioClip>(ClipFolder, clip));
 
     public static AudioSource SetClip(this AudioSource source, AudioClip? clip)
     {

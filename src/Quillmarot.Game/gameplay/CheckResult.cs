@@ -42,6 +42,9 @@ public sealed class CheckResult : Component, IFrameUpdate, IMsgReceiver, IMsgSen
 
     private readonly WaitForSeconds _winWait = new(WinDelay);
     private readonly WaitForSeconds _loseWait = new(LoseDelay);
+
+    /// <summary>The input mask's argument, made once: with no balls left it is sent at every check.</summary>
+    private readonly object[] _maskOn = [true];
     private VoidDelegate.WithParams? _refresh;
     private bool _areasBuilt;
     private int _buffBlocks;
@@ -128,7 +131,7 @@ public sealed class CheckResult : Component, IFrameUpdate, IMsgReceiver, IMsgSen
         {
             return;
         }
-        this.SendMsg(EventConst.SHOW_BTN_MASK, [true]);
+        this.SendMsg(EventConst.SHOW_BTN_MASK, _maskOn);
         checkIndex++;
         if (checkIndex >= ChecksBeforeLoss)
         {

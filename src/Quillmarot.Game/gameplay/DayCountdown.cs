@@ -64,21 +64,40 @@ public sealed class DayCountdown
     public static string ToMidnight(DateTime now)
     {
         var left = (long)Math.Floor((now.Date.AddDays(1) - now).TotalSeconds) % SecondsPerDay;
-        var hours = left / SecondsPerHour;
-        var minutes = left % SecondsPerHour / 60;
-        var seconds = left % 60;
-        return Two(hours) + ":" + Two(minutes) + ":" + Two(seconds);
+        // Shown once a second all day long: the text is written straight into its one string.
+        return string.Create(8, left, static (text, left) =>
+        {
+            WriteTwo(text, left / SecondsPerHour);
+            text[2] = ':';
+            WriteTwo(text[3..], left % SecondsPerHour / 60);
+            text[5] = ':';
+            WriteTwo(text[6..], left % 60);
+        });
     }
 
-    /// <summary>A span of whole seconds as minutes and seconds of two digits each (75 s: "01:15").</summary>
+    /// <summary>A span of whole seconds as minutes and seconds of two digits each (75 s: "01:15"; 100 minutes and more take the digits they need).</summary>
     public static string MinutesSeconds(int totalSeconds)
     {
         var s = Math.Max(0, totalSeconds);
-        return Two(s / 60) + ":" + Two(s % 60);
+        if (s / 60 >= 100)
+        {
+            return (s / 60).ToString(CultureInfo.InvariantCulture) + ":" + (s % 60).ToString("00", CultureInfo.InvariantCulture);
+        }
+        return string.Create(5, s, static (text, s) =>
+        {
+            WriteTwo(text, s / 60);
+            text[2] = ':';
+            WriteTwo(text[3..], s % 60);
+        });
     }
 
     /// <summary>The local date of <paramref name="now"/> as yyyymmdd.</summary>
     public static int DayNumber(DateTime now) => now.Year * 10000 + now.Month * 100 + now.Day;
 
-    private static string Two(long value) => value.ToString("00", CultureInfo.InvariantCulture);
+    /// <summary>Writes 0 to 99 as two digits.</summary>
+    private static void WriteTwo(Span<char> into, long value)
+    {
+        into[0] = (char)('0' + value / 10);
+        into[1] = (char)('0' + value % 10);
+    }
 }

@@ -62,8 +62,13 @@ public sealed partial class Scene_Main
     private readonly WaitForSeconds _flyDestroy = new(FlyDestroyAt - FlyHideAt);
     private readonly WaitForSeconds _bonusPass = new(BONUS_PASS_SECONDS);
 
-    /// <summary>The power-up configuration in force (parsed again at each read, like every remote configuration).</summary>
-    private static BuffConfig Buff => HttpDataManager.GetLevelConfig().Buff;
+    private BuffConfig? _buff;
+
+    /// <summary>
+    /// The power-up configuration of the level in play: read once per level, since the stored remote
+    /// configuration is parsed again at every read (and the meter moves at every knocked-off piece).
+    /// </summary>
+    private BuffConfig Buff => _buff ??= HttpDataManager.GetLevelConfig().Buff;
 
     // Power-up.
 

@@ -231,6 +231,7 @@ public sealed partial class Scene_Main
     /// <summary>Builds level <paramref name="level"/> from its template under the level anchor.</summary>
     public void LoadLevel(int level)
     {
+        _buff = null;
         ObstaclesClass.InitData(World.Random.Range(0, ObstaclesClass.Schemes));
         isBonus = LevelCycle.IsBonus(level);
         var entry = Entry(level);

@@ -31,6 +31,8 @@ public sealed class DayCountdownTests : IDisposable
     [InlineData(0, "00:00")]
     [InlineData(-3, "00:00")]
     [InlineData(600, "10:00")]
+    [InlineData(5999, "99:59")]
+    [InlineData(6005, "100:05")]
     public void An_event_span_shows_as_minutes_and_seconds(int seconds, string shown)
     {
         Assert.Equal(shown, DayCountdown.MinutesSeconds(seconds));
