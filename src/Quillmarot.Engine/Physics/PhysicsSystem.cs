@@ -338,6 +338,12 @@ public sealed class PhysicsSystem : IWorldSystem
             parked.Revive();
             return Add(parked);
         }
+        return Add(NewBody(owner, rigidbody));
+    }
+
+    /// <summary>A body new to the solver, listening to its contact pairs (kept apart: the listeners capture it).</summary>
+    private PhysicsBody NewBody(Transform owner, Rigidbody? rigidbody)
+    {
         var solverBody = _solver.CreateRigidBody();
         var body = new PhysicsBody(this, solverBody, owner, rigidbody);
         // Both bodies hear of a pair opening or closing; count it once.
@@ -355,7 +361,7 @@ public sealed class PhysicsSystem : IWorldSystem
                 _contacts.Closed(arbiter);
             }
         };
-        return Add(body);
+        return body;
     }
 
     private PhysicsBody Add(PhysicsBody body)

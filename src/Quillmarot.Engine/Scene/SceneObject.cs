@@ -259,27 +259,35 @@ public sealed class SceneObject
             return;
         }
         _activeInHierarchy = shouldBe;
+        var world = _world!;
+        // Copies: a hook may add or remove components or children.
+        var components = world.RentComponentList();
+        components.AddRange(_components);
         if (shouldBe)
         {
-            foreach (var c in _components.ToArray())
+            foreach (var c in components)
             {
                 if (c._owner == this && !c._destroyed)
                 {
-                    _world!.Lifecycle.Activate(c);
+                    world.Lifecycle.Activate(c);
                 }
             }
         }
         else
         {
-            foreach (var c in _components.ToArray())
+            foreach (var c in components)
             {
-                _world!.Lifecycle.Deactivate(c);
+                world.Lifecycle.Deactivate(c);
             }
         }
-        foreach (var child in transform._children.ToArray())
+        world.ReturnList(components);
+        var children = world.RentTransformList();
+        children.AddRange(transform._children);
+        foreach (var child in children)
         {
             child.gameObject.RefreshActiveInHierarchy();
         }
+        world.ReturnList(children);
     }
 
     /// <summary>Ends cloning: marks the subtree live and wakes what is active.</summary>

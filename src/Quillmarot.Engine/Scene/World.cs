@@ -22,6 +22,7 @@ public sealed class World
     // Lists lent to a destruction (one may start another from an OnDestroy), kept for the next.
     private readonly Stack<List<SceneObject>> _spareTrees = new();
     private readonly Stack<List<Component>> _spareComponents = new();
+    private readonly Stack<List<Transform>> _spareTransforms = new();
     private readonly int _maxFixedSteps;
     private float _fixedAccumulator;
     private bool _quitting;
@@ -424,6 +425,27 @@ public sealed class World
         _destroyObjects.Clear();
     }
 
+    /// <summary>
+    /// An empty list lent for one walk over a copy of some components (a hook may change the original);
+    /// give it back with <see cref="ReturnList(List{Component})"/>. Walks inside walks take lists of their own.
+    /// </summary>
+    internal List<Component> RentComponentList() => _spareComponents.Count > 0 ? _spareComponents.Pop() : [];
+
+    internal void ReturnList(List<Component> list)
+    {
+        list.Clear();
+        _spareComponents.Push(list);
+    }
+
+    /// <summary>The same for a copy of some transforms.</summary>
+    internal List<Transform> RentTransformList() => _spareTransforms.Count > 0 ? _spareTransforms.Pop() : [];
+
+    internal void ReturnList(List<Transform> list)
+    {
+        list.Clear();
+        _spareTransforms.Push(list);
+    }
+
     private void DestroyNow(SceneObject o)
     {
         if (o.IsDestroyed)
@@ -431,7 +453,7 @@ public sealed class World
             return;
         }
         var tree = _spareTrees.Count > 0 ? _spareTrees.Pop() : [];
-        var components = _spareComponents.Count > 0 ? _spareComponents.Pop() : [];
+        var components = RentComponentList();
         o.CollectTree(tree);
         foreach (var x in tree)
         {
@@ -451,8 +473,7 @@ public sealed class World
                 Lifecycle.DestroyComponent(c);
             }
         }
-        components.Clear();
-        _spareComponents.Push(components);
+        ReturnList(components);
         var parent = o.transform.parent;
         if (parent is null)
         {
