@@ -5,6 +5,7 @@ using Quillmarot.Engine.Physics;
 using Quillmarot.Engine.Platform;
 using Quillmarot.Engine.Resources;
 using Quillmarot.Game;
+using Quillmarot.Game.FrameWork;
 
 namespace Quillmarot.Bench;
 
@@ -15,7 +16,8 @@ namespace Quillmarot.Bench;
 /// (all frames, and the median frame), then apart for steady frames and event frames. An event frame
 /// is one in which the bot pressed or released, the scene's hierarchy changed (a level or panel
 /// loaded, a ball or an effect spawned or went), physics reported a contact that began (a hit) or a
-/// server answer arrived (it is taken up in that frame or the next); every other frame is steady play.
+/// server answer arrived (it is taken up in that frame or the next) or a callback from another thread
+/// (an ad that closed) waited for its frame; every other frame is steady play.
 /// Arguments: --seed N (default 1), --attribution organic|non-organic (default organic),
 /// --max-seconds S of game time (default 3600).
 /// </summary>
@@ -85,6 +87,7 @@ public static class LevelsBench
             var hierarchy = world.HierarchyVersion;
             var begun = world.GetSystem<PhysicsSystem>()?.BegunCount ?? 0;
             var taps = BotTaps(session);
+            var callback = ThreadManager.Instance is { PendingCount: > 0 };
             var before = GC.GetAllocatedBytesForCurrentThread();
             var ms = session.Step();
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -100,7 +103,7 @@ public static class LevelsBench
             var nowFinished = web.Finished;
             var answer = nowFinished != finished;
             finished = nowFinished;
-            var eventFrame = tapped || pressed || answer || answered || world.HierarchyVersion != hierarchy
+            var eventFrame = tapped || pressed || answer || answered || callback || world.HierarchyVersion != hierarchy
                 || (world.GetSystem<PhysicsSystem>()?.BegunCount ?? 0) != begun;
             pressed = tapped;
             answered = answer;
