@@ -12,10 +12,15 @@ namespace Quillmarot.Engine.Physics;
 /// reported and counted as touching. Pushes are read after every substep, before the solver drops
 /// points that separate again (a bounce lasts less than a step). A touching pair whose solver pair
 /// closes stays touching while the two shapes' boxes still overlap (a swept body that was stopped just
-/// short comes to rest against what it hit); it is over once they part.
+/// short comes to rest against what it hit); it is over once they part. Contacts that begin in one
+/// step are reported in the order of their shapes: the solver opens its pairs in an order that
+/// differs from run to run.
 /// </summary>
 internal sealed class ContactTracker
 {
+    private static readonly Comparison<PendingContact> ByShapes =
+        static (a, b) => ShapePair.Of(a.Key1, a.Key2).CompareTo(ShapePair.Of(b.Key1, b.Key2));
+
     private readonly JWorld _solver;
     private readonly Dictionary<ulong, Collider> _byShape;
     private readonly List<PendingContact> _pending = [];
@@ -57,6 +62,10 @@ internal sealed class ContactTracker
     /// <summary>After a step: the contacts that began, for both sides.</summary>
     public void Collect(List<PhysicsEvent> events, float dt)
     {
+        if (_pending.Count > 1)
+        {
+            _pending.Sort(ByShapes);
+        }
         var kept = 0;
         for (var i = 0; i < _pending.Count; i++)
         {

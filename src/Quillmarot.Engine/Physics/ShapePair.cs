@@ -1,9 +1,18 @@
 namespace Quillmarot.Engine.Physics;
 
-/// <summary>Two shapes by id, the smaller id first, so a pair reads the same from either side.</summary>
-internal readonly record struct ShapePair(ulong First, ulong Second)
+/// <summary>
+/// Two shapes by id, the smaller id first, so a pair reads the same from either side. Pairs order by
+/// their ids, which follow the order the shapes were made in.
+/// </summary>
+internal readonly record struct ShapePair(ulong First, ulong Second) : IComparable<ShapePair>
 {
     public static ShapePair Of(ulong a, ulong b) => a < b ? new ShapePair(a, b) : new ShapePair(b, a);
+
+    public int CompareTo(ShapePair other)
+    {
+        var first = First.CompareTo(other.First);
+        return first != 0 ? first : Second.CompareTo(other.Second);
+    }
 
     public bool Contains(ulong id) => First == id || Second == id;
 

@@ -45,9 +45,13 @@ internal sealed class TriggerTracker : INarrowPhaseFilter
         return false;
     }
 
-    /// <summary>After a step: the overlaps that began, in the order the solver met them.</summary>
+    /// <summary>
+    /// After a step: the overlaps that began, in the order of their shapes (the solver meets its
+    /// pairs in an order that differs from run to run).
+    /// </summary>
     public void Collect(List<PhysicsEvent> events)
     {
+        _entered.Sort();
         foreach (var pair in _entered)
         {
             if (_byShape.TryGetValue(pair.First, out var first) && _byShape.TryGetValue(pair.Second, out var second))
