@@ -138,6 +138,8 @@ public static class GameProgram
             AdSeconds = options.AdSeconds,
             AutoCloseAds = headless || options.Autoplay,
             Attribution = options.Attribution,
+            // A fast run goes by the game-time clock; SDK events then reach the game between frames.
+            HoldEvents = headless && options.Fast,
         });
         GameBoot.Start(world, new GameLaunchOptions
         {

@@ -10,9 +10,10 @@ namespace Quillmarot.Desktop;
 /// What a headless run does between frames. Normally game time keeps pace with the wall clock, so
 /// the server's answers and the stand-in ads arrive at the game time they would in a window. A fast
 /// run instead moves its game-time clock by the frame (the ads' load waits and the attribution's
-/// delay fall due in game time), waits until the SDK stand-ins have handled their events, and holds
-/// the next frame until every server request in flight has its answer: each answer is then seen on
-/// the frame after it was asked for, the same way every run.
+/// delay fall due in game time), lets the SDK stand-ins' events of the frame through in the order
+/// they were raised and waits until they are handled, and holds the next frame until every server
+/// request in flight has its answer: each event and each answer is then seen on the frame after it
+/// was raised or asked for, the same way every run.
 /// </summary>
 public sealed class HeadlessPace
 {

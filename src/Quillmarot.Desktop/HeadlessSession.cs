@@ -23,8 +23,12 @@ public sealed class HeadlessSession : IDisposable
     public HeadlessSession(CommandLine options, string? serverUrl, string dataFolder, ComponentRegistry registry, Log log)
     {
         // A fast run keeps its own clock: the game's wall clock and the SDK stand-ins' waits move
-        // with game time, frame by frame, instead of with the machine's clock.
-        var clock = options.Fast ? new GameTimeClock(DateTime.UtcNow, TimeZoneInfo.Local.GetUtcOffset(DateTime.Now)) : null;
+        // with game time, frame by frame, instead of with the machine's clock. It starts on a whole
+        // second, so the times it gives (written in milliseconds) lie as far apart in every run.
+        var now = DateTime.UtcNow;
+        var clock = options.Fast
+            ? new GameTimeClock(now.AddTicks(-(now.Ticks % TimeSpan.TicksPerSecond)), TimeZoneInfo.Local.GetUtcOffset(now))
+            : null;
         _host = new HeadlessHost(new HeadlessOptions
         {
             Seed = options.Seed,

@@ -35,7 +35,7 @@ public sealed class DemoAdNetwork : IAdNetwork, IDisposable
         _world = world;
         _options = options;
         _log = options.Log;
-        _worker = new SdkWorker(NetworkName + " events", options.Time, options.Log);
+        _worker = new SdkWorker(NetworkName + " events", options.Time, options.Log, options.EventGate);
     }
 
     /// <summary>Initialisation finished; carries the unit the network was initialised with.</summary>

@@ -1,5 +1,6 @@
 using Quillmarot.Engine.Platform;
 using Quillmarot.Engine.Scene;
+using Quillmarot.Sdk.Threading;
 
 namespace Quillmarot.Sdk.Ads;
 
@@ -29,6 +30,9 @@ public sealed class DemoAdNetworkOptions
 
     /// <summary>The clock load latency is measured on.</summary>
     public TimeProvider Time { get; init; } = TimeProvider.System;
+
+    /// <summary>Holds the network's events until the host lets them through; null raises them at once.</summary>
+    public SdkEventGate? EventGate { get; init; }
 
     public Log Log { get; init; } = new();
 

@@ -39,7 +39,7 @@ public sealed class InstallAttribution : IAttributionSdk, IDisposable
         _options = options;
         _log = options.Log;
         _clock = options.Clock;
-        _worker = new SdkWorker("InstallAttribution events", options.Time, options.Log);
+        _worker = new SdkWorker("InstallAttribution events", options.Time, options.Log, options.EventGate);
         _events = new JsonLinesFile(Path.Combine(options.DataFolder, InstallAttributionOptions.EventFileName), options.MaxFileBytes, 5, options.Log);
     }
 

@@ -1,5 +1,6 @@
 using Quillmarot.Engine.Platform;
 using Quillmarot.Engine.Scene;
+using Quillmarot.Sdk.Threading;
 
 namespace Quillmarot.Sdk.Attribution;
 
@@ -22,6 +23,9 @@ public sealed class InstallAttributionOptions
     public TimeSpan Delay { get; init; } = TimeSpan.FromSeconds(1);
 
     public TimeProvider Time { get; init; } = TimeProvider.System;
+
+    /// <summary>Holds the service's deliveries until the host lets them through; null delivers at once.</summary>
+    public SdkEventGate? EventGate { get; init; }
 
     /// <summary>Wall clock for event times.</summary>
     public IClock Clock { get; init; } = new SystemClock();

@@ -28,4 +28,10 @@ public sealed class DesktopSdkOptions
     public IRandomSource? Random { get; init; }
 
     public TimeProvider Time { get; init; } = TimeProvider.System;
+
+    /// <summary>
+    /// The ad network's and the attribution's events wait until the host lets them through with
+    /// <see cref="DesktopSdks.WaitForEvents"/> between frames (a run faster than the wall clock).
+    /// </summary>
+    public bool HoldEvents { get; init; }
 }

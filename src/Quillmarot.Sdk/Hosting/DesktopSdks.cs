@@ -4,6 +4,7 @@ using Quillmarot.Sdk.Analytics;
 using Quillmarot.Sdk.Attribution;
 using Quillmarot.Sdk.Contracts;
 using Quillmarot.Sdk.Device;
+using Quillmarot.Sdk.Threading;
 
 namespace Quillmarot.Sdk.Hosting;
 
@@ -14,8 +15,13 @@ namespace Quillmarot.Sdk.Hosting;
 /// </summary>
 public sealed class DesktopSdks : IDisposable
 {
-    private DesktopSdks(DemoAdNetwork ads, EventLog analytics, InstallAttribution attribution, DesktopNative device)
+    private static readonly TimeSpan ShutdownWait = TimeSpan.FromSeconds(2);
+
+    private readonly SdkEventGate? _gate;
+
+    private DesktopSdks(DemoAdNetwork ads, EventLog analytics, InstallAttribution attribution, DesktopNative device, SdkEventGate? gate)
     {
+        _gate = gate;
         Ads = ads;
         Analytics = analytics;
         Attribution = attribution;
@@ -37,6 +43,8 @@ public sealed class DesktopSdks : IDisposable
     public static DesktopSdks Create(World world, DesktopSdkOptions options)
     {
         var app = world.Platform.Application;
+        // One gate for both services: their events are let through in the order they were raised.
+        var gate = options.HoldEvents ? new SdkEventGate() : null;
         var ads = new DemoAdNetwork(world, new DemoAdNetworkOptions
         {
             FillRate = Math.Clamp(options.AdFill, 0.0, 1.0),
@@ -45,6 +53,7 @@ public sealed class DesktopSdks : IDisposable
             AutoClose = options.AutoCloseAds,
             Random = options.Random ?? world.Random,
             Time = options.Time,
+            EventGate = gate,
             Log = world.Log,
             AppVersion = app.Version,
         });
@@ -62,22 +71,31 @@ public sealed class DesktopSdks : IDisposable
             Outcome = InstallAttributionOptions.ParseOutcome(options.Attribution),
             Delay = options.AttributionDelay,
             Time = options.Time,
+            EventGate = gate,
             Clock = world.Clock,
             Log = world.Log,
         });
         var device = new DesktopNative(new DesktopNativeOptions { World = world, Log = world.Log, UpdateSha256 = options.UpdateSha256 });
-        return new DesktopSdks(ads, analytics, attribution, device);
+        return new DesktopSdks(ads, analytics, attribution, device, gate);
     }
 
     /// <summary>
-    /// Waits until the ad network and the attribution have handled every event raised so far (a
-    /// host that runs faster than the wall clock calls it between frames, so events land on the
-    /// same frame every run). False when the time ran out.
+    /// Waits until the ad network and the attribution have handled every event raised so far; with
+    /// <see cref="DesktopSdkOptions.HoldEvents"/> it first lets the held events through, one at a
+    /// time in the order raised (a host that runs faster than the wall clock calls it between
+    /// frames, so events land on the same frame and in the same order every run). False when the
+    /// time ran out.
     /// </summary>
-    public bool WaitForEvents(TimeSpan timeout) => Ads.WaitForEvents(timeout) & Attribution.WaitForDelivery(timeout);
+    public bool WaitForEvents(TimeSpan timeout)
+    {
+        var released = _gate?.Release(timeout) ?? true;
+        return released & Ads.WaitForEvents(timeout) & Attribution.WaitForDelivery(timeout);
+    }
 
     public void Dispose()
     {
+        // Events of the last frame are still handled, as they are without the gate.
+        _gate?.Release(ShutdownWait);
         Ads.Dispose();
         Attribution.Dispose();
         Analytics.Dispose();

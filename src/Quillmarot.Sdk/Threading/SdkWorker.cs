@@ -6,13 +6,15 @@ namespace Quillmarot.Sdk.Threading;
 /// <summary>
 /// The thread an SDK raises its events on: one background thread running posted work in the order
 /// it was posted, as a phone SDK's callback thread does. Delayed work waits on the given time
-/// provider, then joins the queue. A handler that throws is logged and the thread goes on.
+/// provider, then joins the queue. With an event gate, posted work waits in the gate until the host
+/// lets it through. A handler that throws is logged and the thread goes on.
 /// </summary>
 public sealed class SdkWorker : IDisposable
 {
     private readonly BlockingCollection<Action> _queue = new();
     private readonly TimeProvider _time;
     private readonly Log _log;
+    private readonly SdkEventGate? _gate;
     private readonly Thread _thread;
     private readonly CancellationTokenSource _stopping = new();
     private readonly HashSet<ITimer> _timers = [];
@@ -20,10 +22,11 @@ public sealed class SdkWorker : IDisposable
     private long _posted;
     private long _done;
 
-    public SdkWorker(string name, TimeProvider time, Log log)
+    public SdkWorker(string name, TimeProvider time, Log log, SdkEventGate? gate = null)
     {
         _time = time;
         _log = log;
+        _gate = gate;
         _thread = new Thread(Run) { IsBackground = true, Name = name };
         _thread.Start();
     }
@@ -31,8 +34,23 @@ public sealed class SdkWorker : IDisposable
     /// <summary>Managed id of the worker thread.</summary>
     public int ThreadId => _thread.ManagedThreadId;
 
-    /// <summary>Runs <paramref name="work"/> on the worker thread, after everything posted before it.</summary>
+    /// <summary>
+    /// Runs <paramref name="work"/> on the worker thread, after everything posted before it (with a
+    /// gate, once the gate lets it through).
+    /// </summary>
     public void Post(Action work)
+    {
+        if (_gate is null)
+        {
+            Enqueue(work);
+        }
+        else
+        {
+            _gate.Hold(this, work);
+        }
+    }
+
+    internal void Enqueue(Action work)
     {
         Interlocked.Increment(ref _posted);
         try
@@ -71,8 +89,8 @@ public sealed class SdkWorker : IDisposable
     }
 
     /// <summary>
-    /// Waits until everything posted before this call has run (work still waiting on a delay is
-    /// not waited for). False when the time ran out or the worker has stopped.
+    /// Waits until everything posted before this call has run (work still waiting on a delay or
+    /// held by the gate is not waited for). False when the time ran out or the worker has stopped.
     /// </summary>
     public bool WaitIdle(TimeSpan timeout)
     {
