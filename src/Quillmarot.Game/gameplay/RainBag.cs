@@ -11,7 +11,8 @@ namespace Quillmarot.Game.Gameplay;
 /// <summary>
 /// The falling red packets of the red-packet rain: while the view is enabled it drops a batch of
 /// packets from five lanes every 0.8 s; each falls for 4 s and is then kept for reuse. A tapped packet
-/// bursts and shrinks away; the rain panel counts the taps through <see cref="onBagClicked"/>.
+/// bursts and shrinks away, and <see cref="onBagClicked"/> hears of it. The rain's amount is drawn by the
+/// red packet panel when the rain ends, whatever was tapped.
 /// </summary>
 public sealed class RainBag : Component
 {
@@ -46,7 +47,7 @@ public sealed class RainBag : Component
     /// <summary>Packets per batch.</summary>
     public int everyNum = 2;
 
-    /// <summary>Told of every tapped packet (the rain panel counts them).</summary>
+    /// <summary>Told of every tapped packet, once per fall.</summary>
     public Action<Transform>? onBagClicked;
 
     private readonly WaitForSeconds _every = new(BatchEverySeconds);

@@ -1,5 +1,10 @@
+using Quillmarot.Engine.Audio;
+using Quillmarot.Engine.Rendering;
+using Quillmarot.Engine.Scene;
+using Quillmarot.Engine.UI;
 using Quillmarot.Game.Data;
 using Quillmarot.Game.FrameWork;
+using Quillmarot.Game.Gameplay;
 using Quillmarot.Game.Panels;
 using Quillmarot.Game.Services;
 
@@ -144,6 +149,79 @@ public sealed class PanelRedTests : IDisposable
         Assert.Single(_g.Messages.Of(EventConst.LOAD_LEVEL));
         Assert.Single(_g.Analytics.EventNames, "rv_rain_redpack");
     }
+
+    [Fact]
+    public void The_rain_drops_packets_in_batches_through_the_screen_reuses_them_bursts_a_tapped_one_and_still_pays_its_drawn_amount_once()
+    {
+        Assert.True(_g.WaitForVideo());
+        var panel = _g.Open<Panel_Red>(PanelName.Panel_Red, Panel_Red.TYPE_RED_RAIN);
+        var before = PanelGame.Balance;
+        var rain = panel.skinTrs!.SeachTrs<RainBag>("rain_panel")!;
+        var lanes = new[] { rain.mTop1!, rain.mTop2!, rain.mTop3!, rain.mTop4!, rain.mTop5! }.Select(t => t.position.X).ToArray();
+        Assert.Equal(5, lanes.Distinct().Count());
+        Assert.All(lanes, x => Assert.InRange(x, 0f, CanvasScreen.ReferenceWidth));
+        Assert.Empty(rain.mCreates);
+
+        _g.Seconds(3.05f);
+        // The first batch: two packets from two lanes, just above the top edge, tilted and shrunk.
+        var first = rain.mCreates.ToList();
+        Assert.Equal(2, first.Count);
+        Assert.NotEqual(first[0].position.X, first[1].position.X);
+        Assert.All(first, p =>
+        {
+            Assert.Contains(p.position.X, lanes);
+            Assert.InRange(p.position.Y, CanvasScreen.ReferenceHeight, CanvasScreen.ReferenceHeight + 300f);
+            Assert.Equal(0.65f, p.localScale.X, 3);
+            Assert.True(p.gameObject.activeInHierarchy);
+            Assert.Same(rain.transform, p.parent);
+        });
+
+        // Halfway down two seconds later, while new batches keep coming.
+        _g.Seconds(2f);
+        Assert.All(first, p => Assert.InRange(p.position.Y, 0.25f * CanvasScreen.ReferenceHeight, 0.75f * CanvasScreen.ReferenceHeight));
+        Assert.DoesNotContain(first[0], rain.mCreates);
+
+        // A tap on a falling packet, through the pointer: it sounds, bursts, shrinks and goes.
+        var tapped = first[0];
+        _g.Tap(tapped.gameObject);
+        Assert.Equal(RainBag.ClickClip, tapped.GetComponent<AudioSource>()!.clip?.name);
+        var burst = tapped.GetChild(0).GetComponent<ParticleSystem>()!;
+        Assert.True(burst.gameObject.activeSelf);
+        Assert.True(burst.particleCount > 0);
+        Assert.True(tapped.localScale.X < 0.65f);
+        _g.Seconds(0.55f);
+        Assert.False(tapped.gameObject.activeSelf);
+        Assert.Equal(0.065f, tapped.localScale.X, 3);
+        Assert.True(first[1].gameObject.activeInHierarchy);
+
+        // At the end of the fall the packets are below the bottom edge and wait to be reused.
+        _g.Seconds(1.6f);
+        Assert.All(first, p => Assert.True(p.position.Y < 0f, "fallen below the screen"));
+        Assert.Contains(first[1], rain.mObjects);
+        var clones = Packets(rain);
+        _g.Seconds(3f);
+        // Only what the idle queue could not supply was cloned: at most a fall's worth of batches, plus one.
+        Assert.True(Packets(rain).Count <= 2 * (int)MathF.Ceiling(RainBag.FallSeconds / RainBag.BatchEverySeconds + 1), "packets cloned: " + Packets(rain).Count);
+        Assert.True(Packets(rain).Count - clones.Count <= 2, "the fallen packets were reused");
+        Assert.True(tapped.gameObject.activeSelf || rain.mObjects.Contains(tapped), "the tapped packet falls again or waits");
+
+        // The rain ends: its view and packets go, no more batches, and the drawn amount is paid once on the claim.
+        _g.Seconds(5f);
+        Assert.Null(_g.Control("rain_panel"));
+        Assert.All(Packets(rain), p => Assert.False(p.gameObject.activeInHierarchy));
+        var made = Packets(rain).Count;
+        _g.Seconds(2f);
+        Assert.Equal(made, Packets(rain).Count);
+        _g.Tap("Btn_ran_open");
+        Assert.True(_g.Until(() => !_g.IsOpen(PanelName.Panel_Red)));
+        Assert.Equal(before + panel.mReward!.reward, PanelGame.Balance);
+        Assert.Single(_g.Messages.Of(EventConst.FLY_EFFECT));
+    }
+
+    /// <summary>The rain's packets: the clones of its template.</summary>
+    private static List<Transform> Packets(RainBag rain) =>
+        Enumerable.Range(0, rain.transform.childCount).Select(rain.transform.GetChild)
+            .Where(t => t != rain.mItem && t.GetComponent<Button>() is not null).ToList();
 
     [Fact]
     public void Giving_up_a_closed_packet_credits_nothing_and_loads_the_next_level()

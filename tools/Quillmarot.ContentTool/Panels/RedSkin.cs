@@ -1,3 +1,5 @@
+using System.Text.Json.Nodes;
+
 namespace Quillmarot.ContentTool.Panels;
 
 /// <summary>
@@ -36,26 +38,21 @@ public static class RedSkin
             SkinNode.Ui("TimeDrop").Stretch().Text("3", 200, "#FFFFFF", outline: SkinKit.Outline, wrap: false)),
         SkinKit.Label("rain_start_hint", "Get ready to collect", 48, -300, 900, "#FFFFFF"));
 
+    /// <summary>Where the five lanes of falling packets start, as fractions of the screen's width.</summary>
+    private static readonly float[] Lanes = [0.1f, 0.3f, 0.5f, 0.7f, 0.9f];
+
+    /// <summary>How far beyond the screen's top and bottom edges a packet starts and ends its fall (clear of a tilted packet).</summary>
+    private const float Beyond = 190f;
+
     private static SkinNode Rain() => SkinKit.View("rain_drop").Hidden().Add(
-        SkinKit.View("rain_panel").Add(
-            SkinNode.Ui("rain_packets").Size(1000, 10).At(0, 1020).With(new System.Text.Json.Nodes.JsonObject
-            {
-                ["type"] = "ParticleSystem",
-                ["emissionRate"] = 6,
-                ["startLifetime"] = new System.Text.Json.Nodes.JsonArray(3.0, 3.6),
-                ["startSpeed"] = new System.Text.Json.Nodes.JsonArray(40, 90),
-                ["startSize"] = new System.Text.Json.Nodes.JsonArray(130, 170),
-                ["startRotation"] = new System.Text.Json.Nodes.JsonArray(-20, 20),
-                ["rotationSpeed"] = new System.Text.Json.Nodes.JsonArray(-40, 40),
-                ["gravityModifier"] = 30,
-                ["shape"] = "Circle",
-                ["shapeRadius"] = 480,
-                ["maxParticles"] = 40,
-                ["texture"] = "UI/redpack_square",
-                ["randomSeed"] = 11,
-            }),
+        SkinKit.View("rain_panel").With(RainBag()).Add(
             SkinKit.CoinShower("rain_coins", 8),
-            SkinKit.Label("rain_panel_title", "CATCH THE CASH!", 72, 760, 1000, "#FFFFFF")),
+            SkinKit.Label("rain_panel_title", "CATCH THE CASH!", 72, 760, 1000, "#FFFFFF"),
+            RainItem(),
+            SkinNode.Ui("left").Size(0, 0).Anchor(0, 0.5f),
+            SkinNode.Ui("right").Size(0, 0).Anchor(1, 0.5f),
+            SkinNode.Ui("bottom").Size(0, 0).Anchor(0.5f, 0).At(0, -Beyond),
+            Top(1), Top(2), Top(3), Top(4), Top(5)),
         SkinKit.View("rain_open").Hidden().Add(
             SkinKit.Rays("rain_rays", 1400, 160),
             SkinKit.Card("rain_card", 900, 1000, 40).Add(
@@ -64,4 +61,78 @@ public static class RedSkin
                 SkinKit.Amount("rain_reward", "$0.00", -40, 130),
                 SkinKit.VideoButton("Btn_ran_open", "CLAIM", -330, width: 620)),
             SkinKit.CloseButton("Btn_rain_close", 420, 600)));
+
+    /// <summary>The falling packets: the component that drops them and its template, lanes and floor.</summary>
+    private static JsonObject RainBag()
+    {
+        var bag = new JsonObject
+        {
+            ["type"] = "RainBag",
+            ["mItem"] = Ref("rain_Item"),
+            ["left"] = Ref("left"),
+            ["right"] = Ref("right"),
+            ["bottom"] = Ref("bottom"),
+            ["everyNum"] = 2,
+        };
+        for (var lane = 1; lane <= Lanes.Length; lane++)
+        {
+            bag["mTop" + lane] = Ref("mTop" + lane);
+        }
+        return bag;
+    }
+
+    private static JsonObject Ref(string child) => new() { ["ref"] = "./" + child };
+
+    /// <summary>A lane's start point, just above the top edge.</summary>
+    private static SkinNode Top(int lane) => SkinNode.Ui("mTop" + lane).Size(0, 0).Anchor(Lanes[lane - 1], 1).At(0, Beyond);
+
+    /// <summary>
+    /// One falling packet (the template the rain clones): a red packet to tap, with the burst a tap
+    /// sets off as its first child, gold coins flung out with bright sparks among them.
+    /// </summary>
+    private static SkinNode RainItem() =>
+        SkinNode.Ui("rain_Item").Size(240, 320).Hidden()
+            .Image("UI/redpack", preserveAspect: true)
+            .With(new JsonObject { ["type"] = "Button" })
+            .With(new JsonObject { ["type"] = "AudioSource", ["playOnAwake"] = false })
+            .Add(SkinNode.Ui("rain_Item_burst").Size(10, 10).Hidden().With(Burst(texture: "UI/coin", count: 12, size: (44, 64), speed: (380, 720)))
+                .Add(SkinNode.Ui("rain_Item_sparks").Size(10, 10).With(Burst(texture: null, count: 26, size: (14, 30), speed: (260, 900)))));
+
+    /// <summary>A one-shot burst thrown out in every direction on the screen, over before the tapped packet is gone.</summary>
+    private static JsonObject Burst(string? texture, int count, (float Min, float Max) size, (float Min, float Max) speed)
+    {
+        var burst = new JsonObject
+        {
+            ["type"] = "ParticleSystem",
+            ["playOnAwake"] = false,
+            ["looping"] = false,
+            ["duration"] = 0.5,
+            ["emissionRate"] = 0,
+            ["bursts"] = new JsonArray(new JsonObject { ["time"] = 0, ["count"] = count }),
+            ["startLifetime"] = new JsonArray(0.3, 0.5),
+            ["startSpeed"] = new JsonArray(speed.Min, speed.Max),
+            ["startSize"] = new JsonArray(size.Min, size.Max),
+            ["startRotation"] = new JsonArray(0, 360),
+            ["rotationSpeed"] = new JsonArray(-360, 360),
+            ["sizeOverLifetime"] = new JsonArray(1, 0.4),
+            ["gravityModifier"] = 40,
+            ["drag"] = 2,
+            ["shape"] = "Circle",
+            ["shapeRadius"] = 40,
+            ["simulationSpace"] = "World",
+            ["maxParticles"] = count,
+            ["randomSeed"] = 19,
+        };
+        if (texture is not null)
+        {
+            burst["texture"] = texture;
+        }
+        else
+        {
+            burst["startColors"] = new JsonArray("#FFF6C8", "#FFD24A", "#FFFFFF");
+            burst["colorOverLifetime"] = new JsonArray("#FFFFFFFF", "#FFE08A00");
+            burst["additive"] = true;
+        }
+        return burst;
+    }
 }
