@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quillmarot.Engine.Resources;
 using Quillmarot.Engine.Scene;
 
@@ -5,8 +6,8 @@ namespace Quillmarot.Game.FrameWork;
 
 /// <summary>
 /// Keeps clones of often used templates of the templates folder and reuses inactive ones instead
-/// of cloning again. A spawned object stays in its pool for good: active while in use, inactive
-/// once returned.
+/// of cloning again (the cannon balls; the effects of hits and shots, by their template's path). A
+/// spawned object stays in its pool for good: active while in use, inactive once returned.
 /// </summary>
 public sealed class ObjectPool : SingletonComponent<ObjectPool>
 {
@@ -24,40 +25,94 @@ public sealed class ObjectPool : SingletonComponent<ObjectPool>
     /// </summary>
     public T? Spawn<T>(string name, Transform? parent) where T : class
     {
-        if (!poolsDict.TryGetValue(name, out var list))
-        {
-            list = [];
-            poolsDict[name] = list;
-        }
-        SceneObject? picked = null;
-        foreach (var o in list)
-        {
-            if (!o.activeSelf && !o.IsDestroyed)
-            {
-                picked = o;
-            }
-        }
+        var picked = Take(name, TemplatesFolder, out var reused);
         if (picked is null)
         {
-            var template = World.Resources.Load<Template>(TemplatesFolder + name);
-            if (template is null)
-            {
-                DebugUtil.LogError(nameof(ObjectPool), "no template " + TemplatesFolder + name);
-                return null;
-            }
-            picked = World.Instantiate(template.Prototype);
-            list.Add(picked);
+            return null;
         }
-        else
+        if (reused)
         {
             picked.SetActive(true);
         }
         var t = picked.transform;
         t.SetParent(parent, true);
-        t.localPosition = System.Numerics.Vector3.Zero;
-        t.localEulerAngles = System.Numerics.Vector3.Zero;
+        t.localPosition = Vector3.Zero;
+        t.localEulerAngles = Vector3.Zero;
         picked.name = picked.name.Replace(CloneSuffix, "");
         return picked.GetComponent<T>();
+    }
+
+    /// <summary>
+    /// A short-lived object (a hit effect, a muzzle flash) from the pool of the packaged template at
+    /// <paramref name="path"/>, placed as a fresh clone of it would be when set under
+    /// <paramref name="parent"/> at <paramref name="localPosition"/>: the template's own local rotation
+    /// and scale. A reused one is placed before it is switched on, so it starts over there (its
+    /// particle systems begin a new play, its timers run again). Null when there is no such template.
+    /// <see cref="Recycle"/> hands it back.
+    /// </summary>
+    public SceneObject? SpawnTemplate(string path, Transform? parent, Vector3 localPosition)
+    {
+        var picked = Take(path, "", out var reused);
+        if (picked is null)
+        {
+            return null;
+        }
+        var t = picked.transform;
+        t.SetParent(parent, false);
+        if (reused && World.Resources.Load<Template>("", path) is { } template)
+        {
+            var original = template.Prototype.transform;
+            t.localRotation = original.localRotation;
+            t.localScale = original.localScale;
+        }
+        t.localPosition = localPosition;
+        if (reused)
+        {
+            picked.SetActive(true);
+        }
+        return picked;
+    }
+
+    /// <summary>
+    /// The last inactive object of the pool <paramref name="key"/> (<paramref name="reused"/>), else a new
+    /// clone of the template <paramref name="key"/> of <paramref name="folder"/>, added to the pool with
+    /// the template's own active state. Objects destroyed elsewhere (with the level they were placed in)
+    /// leave the pool on the way.
+    /// </summary>
+    private SceneObject? Take(string key, string folder, out bool reused)
+    {
+        if (!poolsDict.TryGetValue(key, out var list))
+        {
+            list = [];
+            poolsDict[key] = list;
+        }
+        SceneObject? picked = null;
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            var o = list[i];
+            if (o.IsDestroyed)
+            {
+                list.RemoveAt(i);
+            }
+            else if (picked is null && !o.activeSelf)
+            {
+                picked = o;
+            }
+        }
+        reused = picked is not null;
+        if (picked is not null)
+        {
+            return picked;
+        }
+        var template = World.Resources.Load<Template>(folder, key);
+        if (template is null)
+        {
+            DebugUtil.LogError(nameof(ObjectPool), "no template " + folder + key);
+            return null;
+        }
+        picked = World.Instantiate(template.Prototype);
+        list.Add(picked);
+        return picked;
     }
 
     /// <summary>Returns an object to its pool by deactivating it; an object of no pool is left alone.</summary>
@@ -70,6 +125,32 @@ public sealed class ObjectPool : SingletonComponent<ObjectPool>
                 go.SetActive(false);
             }
         }
+    }
+
+    /// <summary>The end of a short-lived object: a pooled one goes back to its pool (inactive), any other is destroyed.</summary>
+    public void Recycle(SceneObject go)
+    {
+        if (Holds(go))
+        {
+            Unspawn(go);
+        }
+        else
+        {
+            World.Destroy(go);
+        }
+    }
+
+    /// <summary>Whether <paramref name="go"/> belongs to a pool.</summary>
+    public bool Holds(SceneObject go)
+    {
+        foreach (var list in poolsDict.Values)
+        {
+            if (list.Contains(go))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Takes an active object out of its pool and destroys it; an inactive one stays pooled.</summary>

@@ -5,7 +5,7 @@ using Quillmarot.Game.FrameWork;
 
 namespace Quillmarot.Game.Gameplay;
 
-/// <summary>The hit effects of a level: clones under the effect anchor, and the sounds pieces make.</summary>
+/// <summary>The hit effects of a level: pooled clones under the effect anchor, and the sounds pieces make.</summary>
 public static class LevelEffects
 {
     public const string Melon = "Effect/melon";
@@ -14,27 +14,17 @@ public static class LevelEffects
     public const string Balloon = "Effect/balloon";
 
     /// <summary>
-    /// Clones the packaged effect <paramref name="path"/> under the effect anchor, its local position set
-    /// to <paramref name="worldPosition"/>; a missing effect or anchor spawns nothing (null).
+    /// Shows the packaged effect <paramref name="path"/> under the effect anchor, its local position set
+    /// to <paramref name="worldPosition"/>: a pooled one when one is free, else a new clone. A missing
+    /// effect or anchor spawns nothing (null).
     /// </summary>
     public static SceneObject? Spawn(string path, Vector3 worldPosition)
     {
         var anchor = Config.Instance?.EffectPoint;
-        if (anchor is null)
-        {
-            return null;
-        }
-        var effect = ResourceMgr.GetInstance.CreateObject(path, true);
-        if (effect is null)
-        {
-            return null;
-        }
-        effect.transform.SetParent(anchor, false);
-        effect.transform.localPosition = worldPosition;
-        return effect;
+        return anchor is null ? null : ObjectPool.Instance.SpawnTemplate(path, anchor, worldPosition);
     }
 
-    /// <summary>Destroys every effect under the effect anchor.</summary>
+    /// <summary>Ends every effect under the effect anchor at once: pooled ones go back to the pool, others are destroyed.</summary>
     public static void ClearAll()
     {
         var anchor = Config.Instance?.EffectPoint;
@@ -42,9 +32,10 @@ public static class LevelEffects
         {
             return;
         }
+        var pool = ObjectPool.Instance;
         for (var i = anchor.childCount - 1; i >= 0; i--)
         {
-            anchor.World.Destroy(anchor.GetChild(i).gameObject);
+            pool.Recycle(anchor.GetChild(i).gameObject);
         }
     }
 

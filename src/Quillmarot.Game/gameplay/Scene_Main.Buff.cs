@@ -261,14 +261,7 @@ public sealed partial class Scene_Main
         punch.Append(target.ScaleTo(PunchScale, PunchSeconds)).Append(target.ScaleTo(1f, PunchSeconds));
     }
 
-    private static void PlaceEffect(string path, Transform parent, Vector3 at)
-    {
-        if (ResourceMgr.GetInstance.CreateObject(path, true) is { } effect)
-        {
-            effect.transform.SetParent(parent, false);
-            effect.transform.localPosition = at;
-        }
-    }
+    private static void PlaceEffect(string path, Transform parent, Vector3 at) => ObjectPool.Instance.SpawnTemplate(path, parent, at);
 
     // Fly effect.
 

@@ -293,6 +293,7 @@ public sealed partial class Scene_Main
             _config.tempLevelObstacles = 0;
         }
         DestoryEffect();
+        LevelEffects.ClearAll();
         if (m_LevelObj is not null)
         {
             World.Destroy(m_LevelObj.gameObject);

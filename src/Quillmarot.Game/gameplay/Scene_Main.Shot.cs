@@ -69,19 +69,17 @@ public sealed partial class Scene_Main
         return _coolDownWait;
     }
 
-    /// <summary>The muzzle flash at the ball point, for half a second.</summary>
+    /// <summary>The muzzle flash at the ball point, for half a second (a pooled one when one is free).</summary>
     public IEnumerator CreateNomalEffent()
     {
-        var point = _config?.BallPoint;
-        var effect = ResourceMgr.GetInstance.CreateObject(MUZZLE_EFFECT, true);
+        var pool = ObjectPool.Instance;
+        var effect = pool.SpawnTemplate(MUZZLE_EFFECT, _config?.BallPoint, MuzzleOffset);
         if (effect is null)
         {
             yield break;
         }
-        effect.transform.SetParent(point, false);
-        effect.transform.localPosition = MuzzleOffset;
         yield return _muzzleWait;
-        World.Destroy(effect);
+        pool.Recycle(effect);
     }
 
     /// <summary>

@@ -18,6 +18,13 @@ public sealed class BallContactTests : IDisposable
 
     public void Dispose() => _field.Dispose();
 
+    /// <summary>Hit effects showing under the effect anchor (ended ones wait there, switched off, in their pool).</summary>
+    private int ShownEffects()
+    {
+        var anchor = _field.Config.EffectPoint!;
+        return Enumerable.Range(0, anchor.childCount).Count(i => anchor.GetChild(i).gameObject is { activeSelf: true, IsDestroyPending: false });
+    }
+
     public static TheoryData<string, string, bool, bool, string, string?> Cases() => new()
     {
         // tag of the piece, its tag after the hit, still shown, still drawn, sounds it may play, effect left under the anchor
@@ -112,7 +119,7 @@ public sealed class BallContactTests : IDisposable
         _field.Game.Step();
         var ball = _field.Launch(PieceAt - new Vector3(0f, 0f, 4f), PieceAt);
         Assert.True(_field.Game.StepUntil(() => !melon.activeSelf, 2));
-        Assert.Equal(1, _field.Config.EffectPoint!.childCount);
+        Assert.Equal(1, ShownEffects());
         Assert.True(_field.Game.StepUntil(() => ball.tag == GameTags.Untagged, 5), "the ball never reached the ground");
         var landed = _field.World.Time.time;
         _field.StepSeconds(1f);
@@ -121,7 +128,7 @@ public sealed class BallContactTests : IDisposable
         Assert.True(_field.Game.StepUntil(() => !ball.gameObject.activeSelf, 3));
         Assert.InRange(_field.World.Time.time - landed, 1.9f, 2.2f);
         _field.Game.Step();
-        Assert.Equal(0, _field.Config.EffectPoint.childCount);
+        Assert.Equal(0, ShownEffects());
         Assert.Equal(Vector3.Zero, ball.GetComponent<Rigidbody>()!.velocity);
     }
 
@@ -138,7 +145,7 @@ public sealed class BallContactTests : IDisposable
         _field.Game.Step();
         Assert.False(first.gameObject.activeSelf);
         Assert.False(second.gameObject.activeSelf);
-        Assert.Equal(0, _field.Config.EffectPoint!.childCount);
+        Assert.Equal(0, ShownEffects());
         // A pooled ball comes back fresh and listens again.
         var again = _field.Launch(new Vector3(0f, 20f, 0f), new Vector3(0f, 40f, 10f));
         Assert.Contains(again, new[] { first, second });

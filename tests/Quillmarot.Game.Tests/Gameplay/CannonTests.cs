@@ -119,4 +119,31 @@ public sealed class CannonTests
         game.Run(0.5f);
         Assert.Equal(new Vector3(0f, 0f, 0.5f), game.Scene.m_CannonModel.localPosition);
     }
+
+    [Fact]
+    public void The_muzzle_flash_shows_at_the_ball_point_for_half_a_second_and_the_next_shot_plays_the_same_one_afresh()
+    {
+        using var game = Game(3);
+        var point = game.Config.BallPoint!;
+        Fire(game);
+        var flash = ObjectPool.Instance.PoolOf(Scene_Main.MUZZLE_EFFECT).Single();
+        Assert.Same(point, flash.transform.parent);
+        Assert.Equal(new Vector3(0f, 0.3f, 0f), flash.transform.localPosition);
+        Assert.True(flash.activeSelf);
+        var systems = flash.GetComponentsInChildren<ParticleSystem>();
+        Assert.NotEmpty(systems);
+        Assert.Contains(systems, ps => ps.particleCount > 0);
+
+        game.Run(0.55f);
+        Assert.False(flash.activeSelf);
+        Assert.False(flash.IsDestroyPending);
+        Assert.All(systems, ps => Assert.Equal(0, ps.particleCount));
+
+        Fire(game);
+        Assert.Same(flash, ObjectPool.Instance.PoolOf(Scene_Main.MUZZLE_EFFECT).Single());
+        Assert.True(flash.activeSelf);
+        Assert.Equal(new Vector3(0f, 0.3f, 0f), flash.transform.localPosition);
+        Assert.All(systems, ps => Assert.InRange(ps.time, 0f, 0.1f));
+        Assert.Contains(systems, ps => ps.particleCount > 0);
+    }
 }
