@@ -140,6 +140,26 @@ public sealed class ObjectPool : SingletonComponent<ObjectPool>
         }
     }
 
+    /// <summary>
+    /// Pooled objects inside <paramref name="root"/>, which is about to be destroyed (a level taken
+    /// down with the effects placed in it), go back to their pool first: switched off and moved under
+    /// the pool's own object, so that they outlive it and are used again.
+    /// </summary>
+    public void TakeBackFrom(Transform root)
+    {
+        foreach (var list in poolsDict.Values)
+        {
+            foreach (var o in list)
+            {
+                if (!o.IsDestroyed && !o.IsDestroyPending && o.transform.IsChildOf(root))
+                {
+                    o.SetActive(false);
+                    o.transform.SetParent(transform, false);
+                }
+            }
+        }
+    }
+
     /// <summary>Whether <paramref name="go"/> belongs to a pool.</summary>
     public bool Holds(SceneObject go)
     {

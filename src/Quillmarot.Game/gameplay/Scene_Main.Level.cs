@@ -296,6 +296,7 @@ public sealed partial class Scene_Main
         LevelEffects.ClearAll();
         if (m_LevelObj is not null)
         {
+            ObjectPool.Instance.TakeBackFrom(m_LevelObj);
             World.Destroy(m_LevelObj.gameObject);
             m_LevelObj = null;
         }

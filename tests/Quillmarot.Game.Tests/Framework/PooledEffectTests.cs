@@ -114,6 +114,29 @@ public sealed class PooledEffectTests : IDisposable
     }
 
     [Fact]
+    public void Effects_taken_back_from_a_tree_about_to_go_outlive_it_and_are_used_again()
+    {
+        var level = _game.World.CreateObject("Level").transform;
+        var inside = _game.World.CreateObject("Stands", level).transform;
+        var playing = Pool.SpawnTemplate(Path, inside, Vector3.Zero)!;
+        var ended = Pool.SpawnTemplate(Path, inside, Vector3.Zero)!;
+        var elsewhere = Pool.SpawnTemplate(Path, _second, Vector3.Zero)!;
+        Pool.Recycle(ended);
+        Pool.TakeBackFrom(level);
+        _game.World.Destroy(level.gameObject);
+        _game.Step();
+        Assert.All(new[] { playing, ended }, e => Assert.False(e.IsDestroyed || e.activeSelf));
+        Assert.True(elsewhere.activeSelf);
+        Assert.Same(_second, elsewhere.transform.parent);
+        Assert.Equal(3, Pool.PoolOf(Path).Count);
+        var next = _game.World.CreateObject("Next").transform;
+        Assert.Contains(Pool.SpawnTemplate(Path, next, Vector3.One), new[] { playing, ended });
+        Assert.Contains(Pool.SpawnTemplate(Path, next, Vector3.One), new[] { playing, ended });
+        Assert.All(new[] { playing, ended }, e => Assert.Same(next, e.transform.parent));
+        Assert.Equal(3, Pool.PoolOf(Path).Count);
+    }
+
+    [Fact]
     public void Recycling_an_object_of_no_pool_destroys_it()
     {
         var stranger = _game.World.CreateObject("Stranger");
