@@ -156,7 +156,7 @@ public sealed class PanelRedTests : IDisposable
         Assert.True(_g.WaitForVideo());
         var panel = _g.Open<Panel_Red>(PanelName.Panel_Red, Panel_Red.TYPE_RED_RAIN);
         var before = PanelGame.Balance;
-        var rain = panel.skinTrs!.SeachTrs<RainBag>("rain_panel")!;
+        var rain = panel.skinTrs!.SeachTrs<RainBag>("rain_bags")!;
         var lanes = new[] { rain.mTop1!, rain.mTop2!, rain.mTop3!, rain.mTop4!, rain.mTop5! }.Select(t => t.position.X).ToArray();
         Assert.Equal(5, lanes.Distinct().Count());
         Assert.All(lanes, x => Assert.InRange(x, 0f, CanvasScreen.ReferenceWidth));

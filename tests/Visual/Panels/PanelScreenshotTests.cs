@@ -4,6 +4,7 @@ using Quillmarot.Engine.UI;
 using Quillmarot.Game;
 using Quillmarot.Game.FrameWork;
 using Quillmarot.Game.Data;
+using Quillmarot.Game.Gameplay;
 using Quillmarot.Game.Panels;
 
 namespace Quillmarot.Visual.Tests.Panels;
@@ -14,9 +15,13 @@ public sealed class PanelScreenshotTests(WindowFixture fixture)
 {
     /// <summary>
     /// One picture: the dialog, its opening arguments, the game seconds to wait, the buttons pressed
-    /// first, where its reward shows, and what the player's data holds before it opens.
+    /// first, where its reward shows, what the player's data holds before it opens, what happens
+    /// once it is open, and what happens a moment (<see cref="LateSeconds"/>) before the picture.
     /// </summary>
-    public sealed record Shot(string Name, PanelName Panel, object[] Args, float Seconds, string[] Press, Rect Reward, Action? Before = null, Action? After = null);
+    public sealed record Shot(string Name, PanelName Panel, object[] Args, float Seconds, string[] Press, Rect Reward, Action? Before = null, Action? After = null, Action? Late = null);
+
+    /// <summary>How long before the picture a shot's late step runs.</summary>
+    private const float LateSeconds = 0.15f;
 
     private static readonly Rect Everywhere = new(0, 0, 1080, 1920);
 
@@ -34,6 +39,7 @@ public sealed class PanelScreenshotTests(WindowFixture fixture)
         new("red-opened", PanelName.Panel_Red, [Panel_Red.TYPE_NEW_USER], 1f, ["Btn_lock_open"], AmountArea),
         new("red-rain-countdown", PanelName.Panel_Red, [Panel_Red.TYPE_RED_RAIN], 0.6f, [], new Rect(360, 780, 360, 360)),
         new("red-rain", PanelName.Panel_Red, [Panel_Red.TYPE_RED_RAIN], 7f, [], new Rect(40, 300, 1000, 1300)),
+        new("red-rain-tapped", PanelName.Panel_Red, [Panel_Red.TYPE_RED_RAIN], 7f, [], new Rect(40, 300, 1000, 1300), Late: TapFallingPackets),
         new("red-rain-result", PanelName.Panel_Red, [Panel_Red.TYPE_RED_RAIN], 16.5f, [], AmountArea),
         new("puzzle", PanelName.Panel_Puzzle, [], 1f, [], TitleArea(1560)),
         new("puzzle-complete", PanelName.Panel_Puzzle, [], 1f, [], new Rect(160, 1370, 760, 140), Before: OwnEveryPiece),
@@ -64,6 +70,21 @@ public sealed class PanelScreenshotTests(WindowFixture fixture)
         new("turntable-prize", PanelName.Panel_Turntable, [], 2.0f, [], Everywhere, After: () =>
             MsgDispatcher.SendMsg(null, EventConst.EVENT_TURNTABLE_SUCCESS, [TurnTableBean.TYPE_BIG])),
     ];
+
+    /// <summary>Taps the rain's packets that are well inside the screen, as a player catching them would.</summary>
+    private static void TapFallingPackets()
+    {
+        var rain = PanelMgr.Instance.panels[PanelName.Panel_Red].skinTrs!.SeachTrs<RainBag>("rain_bags")!;
+        for (var i = 0; i < rain.transform.childCount; i++)
+        {
+            var packet = rain.transform.GetChild(i);
+            if (packet != rain.mItem && packet.gameObject.activeSelf && packet.GetComponent<Button>() is { } button
+                && packet.position.Y is > 500f and < 1300f)
+            {
+                button.onClick.Invoke();
+            }
+        }
+    }
 
     /// <summary>One copy of every puzzle piece, so the puzzle dialog announces a completed set (with the days the configuration saves).</summary>
     private static void OwnEveryPiece()
@@ -120,7 +141,11 @@ public sealed class PanelScreenshotTests(WindowFixture fixture)
         run.Backend.FixedFrameSeconds = 0.1f;
         run.Frames((int)(Math.Max(0f, shot.Seconds - 0.5f) * 10));
         run.Backend.FixedFrameSeconds = 1f / 60f;
-        run.Frames((int)(Math.Min(0.5f, shot.Seconds) * 60));
+        var last = (int)(Math.Min(0.5f, shot.Seconds) * 60);
+        var late = Math.Min(last, (int)(LateSeconds * 60));
+        run.Frames(last - late);
+        shot.Late?.Invoke();
+        run.Frames(late);
         var probe = new PixelProbe(run.Shoot($"{shot.Panel}-{shot.Name}-{width}x{height}"), run.Fit);
 
         Assert.Contains(shot.Panel.ToString(), GameStatus.Read(run.World).Panels);

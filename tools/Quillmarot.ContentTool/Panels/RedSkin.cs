@@ -45,14 +45,17 @@ public static class RedSkin
     private const float Beyond = 190f;
 
     private static SkinNode Rain() => SkinKit.View("rain_drop").Hidden().Add(
-        SkinKit.View("rain_panel").With(RainBag()).Add(
+        SkinKit.View("rain_panel").Add(
             SkinKit.CoinShower("rain_coins", 8),
-            SkinKit.Label("rain_panel_title", "CATCH THE CASH!", 72, 760, 1000, "#FFFFFF"),
-            RainItem(),
-            SkinNode.Ui("left").Size(0, 0).Anchor(0, 0.5f),
-            SkinNode.Ui("right").Size(0, 0).Anchor(1, 0.5f),
-            SkinNode.Ui("bottom").Size(0, 0).Anchor(0.5f, 0).At(0, -Beyond),
-            Top(1), Top(2), Top(3), Top(4), Top(5)),
+            SkinKit.View("rain_bags").With(RainBag()).Add(
+                RainItem(),
+                SkinNode.Ui("left").Size(0, 0).Anchor(0, 0.5f),
+                SkinNode.Ui("right").Size(0, 0).Anchor(1, 0.5f),
+                SkinNode.Ui("bottom").Size(0, 0).Anchor(0.5f, 0).At(0, -Beyond),
+                Top(1), Top(2), Top(3), Top(4), Top(5)),
+            // A banner the packets slip under as they enter, over the level number at the top.
+            SkinNode.Ui("rain_panel_title").Size(820, 130).Anchor(0.5f, 1).At(0, -235).Image("UI/pill", SkinKit.Red, sliced: true, raycast: false).Add(
+                SkinNode.Ui("rain_panel_title_Text").Stretch().Text("CATCH THE CASH!", 64, "#FFFFFF", outline: SkinKit.Outline, wrap: false))),
         SkinKit.View("rain_open").Hidden().Add(
             SkinKit.Rays("rain_rays", 1400, 160),
             SkinKit.Card("rain_card", 900, 1000, 40).Add(
@@ -62,7 +65,7 @@ public static class RedSkin
                 SkinKit.VideoButton("Btn_ran_open", "CLAIM", -330, width: 620)),
             SkinKit.CloseButton("Btn_rain_close", 420, 600)));
 
-    /// <summary>The falling packets: the component that drops them and its template, lanes and floor.</summary>
+    /// <summary>The falling packets (drawn above the coins, below the banner): the component that drops them and its template, lanes and floor.</summary>
     private static JsonObject RainBag()
     {
         var bag = new JsonObject
