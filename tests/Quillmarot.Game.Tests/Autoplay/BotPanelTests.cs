@@ -1,5 +1,6 @@
 using Quillmarot.Game.Autoplay;
 using Quillmarot.Game.FrameWork;
+using Quillmarot.Game.Gameplay;
 using Quillmarot.Game.Panels;
 using Quillmarot.Game.Tests.Panels;
 
@@ -32,6 +33,26 @@ public sealed class BotPanelTests
         // Open the packet, then collect it.
         Assert.Equal(2, bot.PanelTaps);
         Assert.Equal(0, bot.Shots);
+    }
+
+    [Fact]
+    public void Through_a_rain_the_bot_leaves_the_falling_packets_alone_and_claims_the_rain_once()
+    {
+        using var g = new PanelGame();
+        Assert.True(g.WaitForVideo());
+        var before = PanelGame.Balance;
+        var panel = g.Open<Panel_Red>(PanelName.Panel_Red, Panel_Red.TYPE_RED_RAIN);
+        var rain = panel.skinTrs!.SeachTrs<RainBag>("rain_bags")!;
+        var caught = 0;
+        rain.onBagClicked = _ => caught++;
+        var bot = new AutoplayBot(g.World, seed: 1);
+
+        Assert.True(PlayUntilClosed(g, bot, limitSeconds: 60));
+        Assert.True(rain.mObjects.Count > 0 || rain.mCreates.Count > 0, "the rain dropped packets");
+        Assert.Equal(0, caught);
+        Assert.Equal(1, bot.PanelTaps);
+        Assert.Equal(before + panel.mReward!.reward, PanelGame.Balance);
+        Assert.Single(g.Messages.Of(EventConst.LOAD_LEVEL));
     }
 
     [Fact]
