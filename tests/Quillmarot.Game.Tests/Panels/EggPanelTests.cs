@@ -119,8 +119,8 @@ public sealed class EggPanelTests : IDisposable
         _g.Tap("Btn_Egg0");
         _g.Seconds(ToResult);
         _g.Tap("Btn_rv_close");
-        _g.Seconds(0.5f);
-        Assert.NotNull(_g.Control("Btn_again"));
+        // Giving up may go through an interstitial first (whether one has loaded yet is up to the network).
+        Assert.True(_g.Until(() => _g.Control("Btn_again") is not null));
         _g.Tap("Btn_again");
         Assert.Single(_events.Of(EventConst.RANGE_EVENT_OVER));
         Assert.True(_g.Until(() => _events.Of(EventConst.RANGE_EVENT_OVER).Count == 2));
@@ -135,9 +135,8 @@ public sealed class EggPanelTests : IDisposable
         _g.Tap("Btn_Egg0");
         _g.Seconds(ToResult);
         _g.Tap("Btn_rv_close");
-        _g.Seconds(0.5f);
+        Assert.True(_g.Until(() => _g.Control("Btn_again") is not null));
         Assert.Null(_g.Control("Settlement"));
-        Assert.NotNull(_g.Control("Btn_again"));
         Assert.Equal(2, panel.smashCount);
         _g.Tap("Btn_again");
         _g.Tap("Btn_Egg1");
