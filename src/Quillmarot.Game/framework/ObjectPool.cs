@@ -43,14 +43,19 @@ public sealed class ObjectPool : SingletonComponent<ObjectPool>
     }
 
     /// <summary>
-    /// A short-lived object (a hit effect, a muzzle flash) from the pool of the packaged template at
-    /// <paramref name="path"/>, placed as a fresh clone of it would be when set under
-    /// <paramref name="parent"/> at <paramref name="localPosition"/>: the template's own local rotation
-    /// and scale. A reused one is placed before it is switched on, so it starts over there (its
-    /// particle systems begin a new play, its timers run again). Null when there is no such template.
+    /// A short-lived object (a hit effect, a muzzle flash, a flying reward) from the pool of the
+    /// packaged template at <paramref name="path"/>, placed under <paramref name="parent"/> as a fresh
+    /// clone of it would be when set there: a reused one is laid out again as the template lays it out
+    /// (<see cref="TemplatePlacement"/>) before it is switched on, so it starts over (its particle
+    /// systems begin a new play, its timers run again). Null when there is no such template.
     /// <see cref="Recycle"/> hands it back.
     /// </summary>
-    public SceneObject? SpawnTemplate(string path, Transform? parent, Vector3 localPosition)
+    public SceneObject? SpawnTemplate(string path, Transform? parent) => Place(path, parent, null);
+
+    /// <summary>As <see cref="SpawnTemplate(string, Transform?)"/>, at <paramref name="localPosition"/> under the parent.</summary>
+    public SceneObject? SpawnTemplate(string path, Transform? parent, Vector3 localPosition) => Place(path, parent, localPosition);
+
+    private SceneObject? Place(string path, Transform? parent, Vector3? localPosition)
     {
         var picked = Take(path, "", out var reused);
         if (picked is null)
@@ -61,11 +66,12 @@ public sealed class ObjectPool : SingletonComponent<ObjectPool>
         t.SetParent(parent, false);
         if (reused && World.Resources.Load<Template>("", path) is { } template)
         {
-            var original = template.Prototype.transform;
-            t.localRotation = original.localRotation;
-            t.localScale = original.localScale;
+            TemplatePlacement.Restore(t, template.Prototype.transform);
         }
-        t.localPosition = localPosition;
+        if (localPosition is { } at)
+        {
+            t.localPosition = at;
+        }
         if (reused)
         {
             picked.SetActive(true);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quillmarot.Engine.UI;
 
 namespace Quillmarot.Game.Gameplay;
 
@@ -10,6 +11,25 @@ public static class HudText
 
     /// <summary>A balance with two decimals and nothing else (12.5 is "12.50").</summary>
     public static string Money(float value) => value.ToString("F2", CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Shows <see cref="Money"/> of <paramref name="value"/> on <paramref name="text"/>, making a new
+    /// string only when the shown text changes (the balance counts up frame by frame, often by less
+    /// than a cent).
+    /// </summary>
+    public static void ShowMoney(Text text, float value)
+    {
+        Span<char> shown = stackalloc char[48];
+        if (!value.TryFormat(shown, out var length, "F2", CultureInfo.InvariantCulture))
+        {
+            text.text = Money(value);
+            return;
+        }
+        if (!text.text.AsSpan().SequenceEqual(shown[..length]))
+        {
+            text.text = new string(shown[..length]);
+        }
+    }
 
     /// <summary>A shown number read back, or 0 when the text is not one.</summary>
     public static float ParseMoney(string text) =>

@@ -53,13 +53,11 @@ public sealed partial class Scene_Main
     private const float FlyWaitSeconds = 1f;
     private const float FlyMoveSeconds = 1f;
     private const float FlyHideAt = 3f;
-    private const float FlyDestroyAt = 4f;
 
     private static readonly Vector3 BonusHitEffectAt = new(0f, 8f, 0f);
     private static readonly Vector3 BonusBreakEffectAt = new(0f, 5f, 0f);
 
     private readonly WaitForSeconds _flyHide = new(FlyHideAt);
-    private readonly WaitForSeconds _flyDestroy = new(FlyDestroyAt - FlyHideAt);
     private readonly WaitForSeconds _bonusPass = new(BONUS_PASS_SECONDS);
 
     private BuffConfig? _buff;
@@ -274,17 +272,21 @@ public sealed partial class Scene_Main
     /// </summary>
     public IEnumerator Fly_Effect(int kind, decimal money, int number)
     {
-        var fly = ResourceMgr.GetInstance.CreateObject(FLY_TEMPLATE, true);
-        if (fly is null || skinTrs is null)
+        if (skinTrs is null)
+        {
+            yield break;
+        }
+        var pool = ObjectPool.Instance;
+        var fly = pool.SpawnTemplate(FLY_TEMPLATE, skinTrs);
+        if (fly is null)
         {
             yield break;
         }
         var root = fly.transform;
-        root.SetParent(skinTrs, false);
-        root.localScale = Vector3.Zero;
         var left = root.Find("Group/Left");
         var right = root.Find("Group/Right");
         var light = root.Find("MoneyLight");
+        root.localScale = Vector3.Zero;
         var withMoney = kind is FLY_MONEY or FLY_BOTH;
         var withNumber = kind is FLY_NUMBER or FLY_BOTH;
         left?.gameObject.SetActive(withMoney);
@@ -309,9 +311,20 @@ public sealed partial class Scene_Main
             }
         });
         yield return _flyHide;
-        fly.SetActive(false);
-        yield return _flyDestroy;
-        World.Destroy(fly);
+        // A flight ending in this very frame lands now, so that nothing moves the fly once it is back in the pool.
+        Land(root);
+        Land(left);
+        Land(right);
+        pool.Recycle(fly);
+    }
+
+    /// <summary>Completes the tweens of <paramref name="piece"/>, and those their completion starts (a move starts its shrink).</summary>
+    private void Land(Transform? piece)
+    {
+        var tweens = World.Tweens();
+        for (var pass = 0; piece is not null && pass < 3 && tweens.Kill(piece, complete: true) > 0; pass++)
+        {
+        }
     }
 
     /// <summary>After a pause, <paramref name="piece"/> moves onto <paramref name="target"/> and shrinks away; <paramref name="landed"/> runs when it has.</summary>

@@ -235,11 +235,11 @@ public sealed partial class Scene_Main : SceneBase, IMsgReceiver, IMsgSender
         tweens.Kill(text);
         if (!animate)
         {
-            text.text = HudText.Money(balance);
+            HudText.ShowMoney(text, balance);
             return;
         }
         var shown = HudText.ParseMoney(text.text);
-        tweens.To(() => shown, value => text.text = HudText.Money(value), balance, MoneyCountSeconds).SetTarget(text);
+        tweens.To(() => shown, value => HudText.ShowMoney(text, value), balance, MoneyCountSeconds).SetTarget(text);
     }
 
     /// <summary>

@@ -160,11 +160,13 @@ public sealed class Panel_Red : GamePanel
         StartRoutine(Countdown());
     }
 
+    private readonly WaitForSeconds _second = new(1f);
+
     private IEnumerator Countdown()
     {
         while (true)
         {
-            yield return new WaitForSeconds(1f);
+            yield return _second;
             timeCount--;
             SetText(mTimeDrop, timeCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
             if (timeCount <= 0)

@@ -50,9 +50,12 @@ public sealed class PooledEffectTests : IDisposable
         var fresh = (effect.transform.localRotation, effect.transform.localScale);
         _game.Host.StepSeconds(0.5f);
         Assert.Equal(Burst, Sparks(effect).particleCount);
-        // What play may leave behind: a turn, a squash, particles half way through their life.
+        // What play may leave behind: a turn, a squash, a part moved off and hidden, particles half way through their life.
         effect.transform.localRotation = Quaternion.CreateFromYawPitchRoll(1f, 0f, 0f);
         effect.transform.localScale = new Vector3(0.1f);
+        var part = effect.transform.Find("Sparks")!;
+        part.localPosition = new Vector3(9f, 9f, 9f);
+        part.gameObject.SetActive(false);
 
         Pool.Recycle(effect);
         Assert.False(effect.activeSelf);
@@ -65,6 +68,8 @@ public sealed class PooledEffectTests : IDisposable
         Assert.Same(_second, effect.transform.parent);
         Assert.Equal(new Vector3(0f, 5f, 0f), effect.transform.localPosition);
         Assert.Equal(fresh, (effect.transform.localRotation, effect.transform.localScale));
+        Assert.Equal(Vector3.Zero, part.localPosition);
+        Assert.True(part.gameObject.activeSelf);
         _game.Step();
         var sparks = Sparks(effect);
         Assert.True(sparks.isPlaying);

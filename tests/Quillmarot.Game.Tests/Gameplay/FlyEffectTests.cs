@@ -10,8 +10,9 @@ namespace Quillmarot.Game.Tests.Gameplay;
 /// <summary>The fly effect: a paid amount flies to the balance, a puzzle number to the puzzle button.</summary>
 public sealed class FlyEffectTests
 {
+    /// <summary>The fly showing (an ended one waits switched off in its pool).</summary>
     private static SceneObject? Fly(MainSceneGame game) =>
-        game.Scene.skinTrs!.SeachTrs<Transform>("Fly(Clone)")?.gameObject is { IsDestroyed: false } fly ? fly : null;
+        game.Scene.skinTrs!.SeachTrs<Transform>("Fly(Clone)")?.gameObject is { IsDestroyed: false, activeSelf: true } fly ? fly : null;
 
     [Theory]
     [InlineData(12.5, "$12.50")]
@@ -70,6 +71,37 @@ public sealed class FlyEffectTests
         Assert.Single(landed.Of(EventConst.SET_CURRENT_MONEY));
         Assert.Single(landed.Of(EventConst.EVENT_SPEED_POINT));
         game.Run(1f);
+        Assert.Null(Fly(game));
+    }
+
+    [Fact]
+    public void The_next_flight_reuses_the_ended_fly_laid_out_afresh()
+    {
+        using var game = new MainSceneGame(organic: false);
+        var landed = new MessageLog(EventConst.SET_CURRENT_MONEY, EventConst.EVENT_SPEED_POINT);
+        game.Send(EventConst.FLY_EFFECT, 1, 3m, 0);
+        game.Run(0.1f);
+        var fly = Fly(game)!;
+        var left = fly.transform.Find("Group/Left")!;
+        var light = fly.transform.Find("MoneyLight")!;
+        var start = (left.localPosition, left.localScale);
+        game.Run(3.1f);
+        Assert.False(fly.activeSelf);
+        Assert.Equal(0f, left.localScale.X, 2);
+        Assert.False(light.gameObject.activeSelf);
+
+        game.Send(EventConst.FLY_EFFECT, 2, 0, 5);
+        game.Run(0.1f);
+        Assert.Same(fly, Fly(game));
+        Assert.Single(ObjectPool.Instance.PoolOf(Scene_Main.FLY_TEMPLATE));
+        // The money piece is back where a fresh fly has it, hidden for a puzzle-only flight, and the light shows again.
+        Assert.Equal(start, (left.localPosition, left.localScale));
+        Assert.False(left.gameObject.activeSelf);
+        Assert.True(light.gameObject.activeSelf);
+        Assert.Equal("No.5", fly.transform.SeachTrs<Text>("Text_RNum")!.text);
+        game.Run(3.1f);
+        Assert.Single(landed.Of(EventConst.SET_CURRENT_MONEY));
+        Assert.Single(landed.Of(EventConst.EVENT_SPEED_POINT));
         Assert.Null(Fly(game));
     }
 }

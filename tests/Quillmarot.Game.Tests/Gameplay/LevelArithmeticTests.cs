@@ -91,9 +91,16 @@ public sealed class LevelArithmeticTests
     [InlineData(12.5f, "12.50")]
     [InlineData(0f, "0.00")]
     [InlineData(1234.5f, "1234.50")]
+    [InlineData(16777216f, "16777216.00")]
     public void The_balance_has_two_decimals_and_nothing_else(float balance, string text)
     {
         Assert.Equal(text, HudText.Money(balance));
+        // Shown on a label: written when it differs, left as it is when it reads the same already.
+        var label = new Quillmarot.Engine.UI.Text { text = "99.99" };
+        HudText.ShowMoney(label, balance);
+        Assert.Equal(text, label.text);
+        HudText.ShowMoney(label, balance);
+        Assert.Equal(text, label.text);
     }
 
     [Theory]
