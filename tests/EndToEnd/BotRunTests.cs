@@ -65,13 +65,25 @@ public sealed class BotRunTests : IDisposable
         Assert.Equal(0, report.GetProperty("errors").GetInt32());
     }
 
-    [Fact]
-    public void Two_fast_runs_with_one_seed_report_the_same_levels_panels_and_balance()
+    /// <summary>
+    /// Everything in the report but the frame times must repeat: the frame count, each level's
+    /// shots, balls and game seconds (to the frame), the panels, the payments, the balance and the
+    /// requests; and so must the analytics log, event by event, at the same game time. The organic
+    /// case plays 32 levels, some with several explosives going off in one step.
+    /// </summary>
+    [Theory]
+    [InlineData("non-organic", 3, 240)]
+    [InlineData("organic", 1, 330)]
+    public void Two_fast_runs_with_one_seed_report_and_log_the_same(string attribution, int seed, int seconds)
     {
-        var first = Play("first", "non-organic", 240, 3);
-        var second = Play("second", "non-organic", 240, 3);
+        var first = Play("first", attribution, seconds, seed);
+        var second = Play("second", attribution, seconds, seed);
         Assert.NotEmpty(Levels(first));
-        Assert.NotEmpty(first.GetProperty("panelsOpened").EnumerateArray());
+        Assert.NotEmpty(first.GetProperty("requests").EnumerateArray());
+        Assert.Equal(seconds * 60, first.GetProperty("frames").GetInt32());
         Assert.Equal(ProgramRun.WithoutFrameTimes(first), ProgramRun.WithoutFrameTimes(second));
+        var events = EventTimeline.Read(Path.Combine(_folder, "first"));
+        Assert.Contains(events, e => e.EndsWith(" level_pass", StringComparison.Ordinal));
+        Assert.Equal(events, EventTimeline.Read(Path.Combine(_folder, "second")));
     }
 }

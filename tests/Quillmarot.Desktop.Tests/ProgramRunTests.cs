@@ -82,6 +82,11 @@ public sealed class ProgramRunTests : IDisposable
         var first = FastRun("a", "--seconds", "90", "--seed", "11");
         var second = FastRun("b", "--seconds", "90", "--seed", "11");
         Assert.Equal(first.GetRawText(), second.GetRawText());
+        // The analytics log too, event by event at the same game time (the ad network's and the
+        // attribution's events among them, which arrive from their own threads).
+        var events = EventTimeline.Read(Path.Combine(_folder, "a"));
+        Assert.Contains(events, e => e.Contains("user_set_once", StringComparison.Ordinal));
+        Assert.Equal(events, EventTimeline.Read(Path.Combine(_folder, "b")));
         // Three minutes of game time (and two start-ups) in less time than one of them lasts.
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(90), "fast runs took " + clock.Elapsed);
         Assert.Equal(5400, first.GetProperty("frames").GetInt32());

@@ -86,6 +86,57 @@ public sealed class ContactEventTests
         Assert.InRange(ball.transform.position.Y, -1e-4f, 1e-4f);
     }
 
+    /// <summary>Places across the ground for balls made one after another, out of their order in space.</summary>
+    private static readonly float[] Spread = [3f, -6f, 9f, 0f, -9f, 6f, -3f, 12f, -12f, 1.5f];
+
+    [Fact]
+    public void Contacts_that_begin_in_one_step_are_reported_in_the_order_their_colliders_were_made()
+    {
+        var world = PhysicsBuilder.NewWorld();
+        var ground = PhysicsBuilder.Ground(world);
+        var heard = new List<string>();
+        ground.AddComponent<ContactRecorder>().OnContact = c => heard.Add(c.otherObject.name);
+        var names = new List<string>();
+        foreach (var x in Spread)
+        {
+            var name = "Ball" + names.Count;
+            names.Add(name);
+            // Same height, same size: every ball lands in the same step.
+            PhysicsBuilder.Ball(world, new Vector3(x, 2f, x * 0.5f), name: name);
+        }
+
+        PhysicsBuilder.Run(world, 2f);
+
+        Assert.Equal(names, heard);
+    }
+
+    [Fact]
+    public void Overlaps_that_begin_in_one_step_are_reported_in_the_order_their_colliders_were_made()
+    {
+        var world = PhysicsBuilder.NewWorld();
+        var names = new List<string>();
+        foreach (var x in Spread)
+        {
+            var name = "Zone" + names.Count;
+            names.Add(name);
+            var zone = world.CreateObject(name);
+            zone.transform.position = new Vector3(x, 0f, 0f);
+            var volume = zone.AddComponent<BoxCollider>();
+            volume.size = new Vector3(1f, 1f, 1f);
+            volume.isTrigger = true;
+        }
+        // One long bar sweeps into every zone at once.
+        var bar = PhysicsBuilder.Box(world, new Vector3(0f, 0f, -3f), new Vector3(30f, 0.5f, 0.5f), name: "Bar");
+        bar.useGravity = false;
+        bar.drag = 0f;
+        bar.velocity = new Vector3(0f, 0f, 4f);
+        var barSide = bar.gameObject.AddComponent<ContactRecorder>();
+
+        PhysicsBuilder.Run(world, 1f);
+
+        Assert.Equal(names, barSide.Triggers.Select(t => t.gameObject.name));
+    }
+
     [Fact]
     public void A_piece_resting_in_a_trigger_is_reported_once_even_while_it_sleeps()
     {
