@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quillmarot.Engine.UI;
+using Quillmarot.Game.FrameWork;
 
 namespace Quillmarot.Game.Gameplay;
 
@@ -17,19 +18,7 @@ public static class HudText
     /// string only when the shown text changes (the balance counts up frame by frame, often by less
     /// than a cent).
     /// </summary>
-    public static void ShowMoney(Text text, float value)
-    {
-        Span<char> shown = stackalloc char[48];
-        if (!value.TryFormat(shown, out var length, "F2", CultureInfo.InvariantCulture))
-        {
-            text.text = Money(value);
-            return;
-        }
-        if (!text.text.AsSpan().SequenceEqual(shown[..length]))
-        {
-            text.text = new string(shown[..length]);
-        }
-    }
+    public static void ShowMoney(Text text, float value) => TwoDecimals.Show(text, "", value);
 
     /// <summary>A shown number read back, or 0 when the text is not one.</summary>
     public static float ParseMoney(string text) =>

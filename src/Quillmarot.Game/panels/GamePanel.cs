@@ -270,17 +270,18 @@ public abstract class GamePanel : PanelBase, IMsgSender
 
     /// <summary>
     /// Counts <paramref name="text"/> up from <paramref name="from"/> to <paramref name="to"/> over
-    /// <paramref name="seconds"/>, writing each value with <paramref name="format"/>; <paramref name="done"/>
-    /// runs when it arrives. The count ends with the panel (and then <paramref name="done"/> does not run).
+    /// <paramref name="seconds"/>, writing each value with two decimals after <paramref name="prefix"/>
+    /// (a new text only when the shown one changes); <paramref name="done"/> runs when it arrives. The
+    /// count ends with the panel (and then <paramref name="done"/> does not run).
     /// </summary>
-    protected FloatTween CountUp(Text text, decimal from, decimal to, float seconds, Func<decimal, string> format, Action? done = null)
+    protected FloatTween CountUp(Text text, decimal from, decimal to, float seconds, string prefix, Action? done = null)
     {
         var progress = 0f;
         var tween = World.Tweens().To(() => progress, v => progress = v, 1f, seconds).SetEase(Ease.OutQuad).SetTarget(this);
-        tween.OnUpdate(() => text.text = format(from + (to - from) * (decimal)progress));
+        tween.OnUpdate(() => TwoDecimals.Show(text, prefix, from + (to - from) * (decimal)progress));
         tween.OnComplete(() =>
         {
-            text.text = format(to);
+            TwoDecimals.Show(text, prefix, to);
             done?.Invoke();
         });
         return tween;

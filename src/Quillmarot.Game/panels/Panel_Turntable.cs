@@ -256,7 +256,7 @@ public sealed class Panel_Turntable : GamePanel, IMsgReceiver
             else if (mTotalMoney is not null)
             {
                 var shown = GameInfoManager.ParseDecimal(mTotalMoney.text);
-                CountUp(mTotalMoney, shown, DataManager.getCurrentMoney() + amount, 1f, Plain, PayOwed);
+                CountUp(mTotalMoney, shown, DataManager.getCurrentMoney() + amount, 1f, "", PayOwed);
             }
             else
             {

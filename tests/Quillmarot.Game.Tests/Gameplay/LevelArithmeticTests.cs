@@ -104,6 +104,20 @@ public sealed class LevelArithmeticTests
     }
 
     [Theory]
+    [InlineData("", 0.005, "0.01")]
+    [InlineData("$", 12.5, "$12.50")]
+    [InlineData("$", 1234567.891, "$1234567.89")]
+    [InlineData("a prefix longer than half the room it is written in", 1, "a prefix longer than half the room it is written in1.00")]
+    public void Counted_amounts_show_two_decimals_after_their_prefix(string prefix, double amount, string shown)
+    {
+        var label = new Quillmarot.Engine.UI.Text { text = "$0.00" };
+        Quillmarot.Game.FrameWork.TwoDecimals.Show(label, prefix, (decimal)amount);
+        Assert.Equal(shown, label.text);
+        Quillmarot.Game.FrameWork.TwoDecimals.Show(label, prefix, (decimal)amount);
+        Assert.Equal(shown, label.text);
+    }
+
+    [Theory]
     [InlineData("0", "+", 7, 1)]
     [InlineData("2", "-", 7, 1)]
     [InlineData("2", "", 7, 7)]
