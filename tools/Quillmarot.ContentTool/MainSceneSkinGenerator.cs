@@ -126,16 +126,16 @@ public sealed class MainSceneSkinGenerator
 
     /// <summary>Balls left, beside the foot of the cannon.</summary>
     private static SkinNode BallCount() =>
-        SkinNode.Ui("BallCount").Anchor(0.5f, 0).At(215, 250).Size(260, 100).Image("UI/pill", Shade, raycast: false).Add(
+        SkinNode.Ui("BallCount").Anchor(0.5f, 0).At(205, 280).Size(260, 100).Image("UI/pill", Shade, raycast: false).Add(
             SkinNode.Ui("BallIcon").Anchor(0, 0.5f).At(55, 0).Size(76, 76).Image("UI/hud_ball", White, raycast: false),
             SkinNode.Ui("Text_BallNum").Anchor(0.5f, 0.5f).At(30, 0).Size(170, 100).Text("×0", 64, White, outline: Outline, wrap: false));
 
     /// <summary>The new-player hint: a target to tap over the playfield and its line.</summary>
     private static SkinNode NewUser() =>
         SkinNode.Ui("NewUser").Stretch().Add(
-            SkinNode.Ui("Btn_NewUser").Anchor(0.5f, 0.5f).At(0, -400).Size(180, 180).Hidden().Image("UI/circle", "#FFFFFF66").With(RapidButton()).Add(
+            SkinNode.Ui("Btn_NewUser").Anchor(0.5f, 0.5f).At(0, -340).Size(180, 180).Hidden().Image("UI/circle", "#FFFFFF66").With(RapidButton()).Add(
                 SkinNode.Ui("Hand").Anchor(0.5f, 0.5f).At(30, -40).Size(112, 144).Image("UI/pointer", White, raycast: false)),
-            SkinNode.Ui("NewUserTip").Anchor(0.5f, 0.5f).At(0, -540).Size(900, 90).Hidden().Text("Tap to fire at the blocks!", 54, White, outline: Outline, wrap: false));
+            SkinNode.Ui("NewUserTip").Anchor(0.5f, 0.5f).At(0, -480).Size(900, 90).Hidden().Text("Tap to fire at the blocks!", 54, White, outline: Outline, wrap: false));
 
     private static JsonObject Ref(string path) => new() { ["ref"] = path };
 

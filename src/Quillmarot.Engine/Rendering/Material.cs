@@ -7,7 +7,7 @@ namespace Quillmarot.Engine.Rendering;
 /// <summary>
 /// How a surface looks under the lit shader: a colour (its alpha is the opacity), an optional main
 /// texture with tiling, transparency (drawn after the opaque surfaces, farthest first), a glossy
-/// highlight, a bright edge for glass, and a glow. Packaged materials are shared; a renderer that
+/// highlight, a bright edge for glass, a bevel along the edges of box-shaped pieces, and a glow. Packaged materials are shared; a renderer that
 /// changes its material works on its own copy (<see cref="Renderer.material"/>).
 /// </summary>
 public sealed class Material : IResource
@@ -30,6 +30,7 @@ public sealed class Material : IResource
         transparent = source.transparent;
         gloss = source.gloss;
         rim = source.rim;
+        bevel = source.bevel;
         emission = source.emission;
     }
 
@@ -60,6 +61,13 @@ public sealed class Material : IResource
 
     /// <summary>Brightness added at grazing angles (the bright edge of glass), 0 to 1.</summary>
     public float rim { get; set; }
+
+    /// <summary>
+    /// Width in world units of a chamfer lit along every edge of a box-shaped mesh (the unit cube, under
+    /// any scale), so a block shows a bright top edge and shaded lower and far edges even seen face on;
+    /// 0 for none. The silhouette stays the box's.
+    /// </summary>
+    public float bevel { get; set; }
 
     /// <summary>Light the surface gives off itself, added on top of the lit colour.</summary>
     public Color emission { get; set; } = Color.black;

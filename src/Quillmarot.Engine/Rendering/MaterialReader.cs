@@ -8,7 +8,7 @@ namespace Quillmarot.Engine.Rendering;
 /// <summary>
 /// Reads a material file, NAME.mat.json:
 /// {"color": "#RRGGBB[AA]" or [r, g, b, a], "mainTexture": "Stands/3", "tiling": [x, y], "offset": [x, y],
-///  "transparent": true, "gloss": 0.6, "rim": 0.8, "emission": "#RRGGBB"}; every key is optional.
+///  "transparent": true, "gloss": 0.6, "rim": 0.8, "bevel": 0.07, "emission": "#RRGGBB"}; every key is optional.
 /// </summary>
 public static class MaterialReader
 {
@@ -47,6 +47,9 @@ public static class MaterialReader
                     break;
                 case "rim":
                     material.rim = Math.Clamp(v.GetSingle(), 0f, 1f);
+                    break;
+                case "bevel":
+                    material.bevel = Math.Clamp(v.GetSingle(), 0f, 0.5f);
                     break;
                 case "emission":
                     material.emission = ValueReader.ReadColor(v);

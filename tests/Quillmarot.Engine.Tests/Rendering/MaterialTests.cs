@@ -24,7 +24,7 @@ public class MaterialTests
         Directory.CreateDirectory(content.File("Glass"));
         File.WriteAllBytes(content.File("Stands/3.png"), PngHeader);
         File.WriteAllText(content.File("Glass/0.mat.json"), """
-            { "color": "#80D0FF66", "mainTexture": "Stands/3", "tiling": [2, 1], "transparent": true, "gloss": 0.7, "rim": 0.9, "emission": [0.1, 0, 0] }
+            { "color": "#80D0FF66", "mainTexture": "Stands/3", "tiling": [2, 1], "transparent": true, "gloss": 0.7, "rim": 0.9, "bevel": 0.07, "emission": [0.1, 0, 0] }
             """);
         using var host = new HeadlessHost(new HeadlessOptions { Log = new Log { Quiet = true }, ContentRoot = content.Path, WithPlatform = false });
         var material = host.World.Resources.Load<Material>("Glass/0");
@@ -36,6 +36,8 @@ public class MaterialTests
         Assert.True(material.transparent);
         Assert.Equal(0.7f, material.gloss);
         Assert.Equal(0.9f, material.rim);
+        Assert.Equal(0.07f, material.bevel);
+        Assert.Equal(0.07f, new Material(material).bevel);
         Assert.Equal(0.1f, material.emission.r);
     }
 

@@ -6,7 +6,8 @@ namespace Quillmarot.Visual.Tests.Rendering;
 
 /// <summary>
 /// The 3D fixture: every piece mesh on a grid under the main camera and a light from the upper left,
-/// and a second set-up with glass in front of a crate, a particle burst and a ball with a trail.
+/// a second set-up with glass in front of a crate, a particle burst and a ball with a trail, and a
+/// third with bevelled blocks.
 /// </summary>
 public sealed class PieceGallery
 {
@@ -105,6 +106,22 @@ public sealed class PieceGallery
         trail.startColor = new Color(0.2f, 0.95f, 1f, 1f);
         trail.endColor = new Color(0.2f, 0.95f, 1f, 0f);
         return (crate, glass, ps, trail);
+    }
+
+    /// <summary>
+    /// Two blocks of one bevelled candy-blue material seen face on: a cube on the left and a long,
+    /// thin slab on the right (the bevel keeps its width in world units under the slab's scale).
+    /// </summary>
+    public (SceneObject Cube, SceneObject Slab) BuildBevelledBlocks(float bevel)
+    {
+        var material = new Material("Block") { color = new Color(0.3f, 0.62f, 0.95f), gloss = 0.25f, bevel = bevel };
+        var cube = Piece("Cube", "Box", material);
+        cube.transform.position = new Vector3(-2f, 1f, 0f);
+        cube.transform.localScale = new Vector3(2f);
+        var slab = Piece("Slab", "Box", material);
+        slab.transform.position = new Vector3(2f, 1f, 0f);
+        slab.transform.localScale = new Vector3(3f, 0.6f, 1f);
+        return (cube, slab);
     }
 
     /// <summary>Where the ball of the trail is <paramref name="t"/> into its swing (0..1): an arc across the lower half.</summary>

@@ -95,4 +95,49 @@ public class PieceSceneTests
         var ahead = PixelRegion.Count(frame, Screen(PieceGallery.BallPath(1f) + new Vector3(1.5f, 0f, 0f)), 8, c => c.g > 0.8f && c.b > 0.8f && c.r < 0.55f);
         Assert.Equal(0, ahead);
     }
+    [SkippableFact]
+    public void ABevelledBlockSeenFaceOnShowsALitTopEdgeAndShadedLowerAndFarEdgesOfOneWidthAtAnyScale()
+    {
+        Skip.If(_window.Window is null, "no display");
+        using var run = new VisualRun(_window.Window, 540, 960);
+        var gallery = new PieceGallery(run.World);
+        const float Bevel = 0.12f;
+        var (cube, slab) = gallery.BuildBevelledBlocks(Bevel);
+        run.Frames(2);
+        var frame = run.Shoot("world-bevelled-blocks");
+
+        static float Luma(Vector3 c) => 0.3f * c.X + 0.59f * c.Y + 0.11f * c.Z;
+
+        // A point on the front face (z = −0.5 in the block's own units) given in world units from its centre.
+        Vector3 Sample(SceneObject block, float x, float y, int radius = 1)
+        {
+            var t = block.transform;
+            var front = t.position + new Vector3(x, y, -0.5f * t.localScale.Z);
+            var p = gallery.Camera.WorldToScreenPoint(front);
+            return PixelRegion.Mean(frame, new Vector2(p.X, p.Y), radius);
+        }
+
+        var half = cube.transform.localScale.X * 0.5f;
+        var inside = Bevel * 0.5f;
+        var face = Sample(cube, 0f, 0f, 4);
+        var top = Sample(cube, 0f, half - inside);
+        var left = Sample(cube, -half + inside, 0f);
+        var right = Sample(cube, half - inside, 0f);
+        var bottom = Sample(cube, 0f, -half + inside);
+        Assert.True(face.Z > 0.6f && face.Z > face.X + 0.3f, $"the face keeps its blue: {face}");
+        Assert.True(Luma(top) > Luma(face) + 0.06f, $"top edge {top} against the face {face}");
+        Assert.True(Luma(left) > Luma(right) + 0.1f, $"the edge towards the light {left} against the far one {right}");
+        Assert.True(Luma(right) < Luma(face) - 0.08f, $"far edge {right} against the face {face}");
+        Assert.True(Luma(bottom) < Luma(face) - 0.08f, $"lower edge {bottom} against the face {face}");
+        // Just beyond the bevel the face is plain again.
+        var beyond = Sample(cube, 0f, half - Bevel * 2f);
+        Assert.True(MathF.Abs(Luma(beyond) - Luma(face)) < 0.03f, $"beyond the bevel {beyond} against the face {face}");
+
+        // The slab is 0.6 tall: its bevel is as wide as the cube's, not squeezed by the scale.
+        var slabHalf = slab.transform.localScale.Y * 0.5f;
+        var slabFace = Sample(slab, 0f, 0f, 2);
+        var slabTop = Sample(slab, 0f, slabHalf - inside);
+        Assert.True(Luma(slabTop) > Luma(slabFace) + 0.06f, $"slab top edge {slabTop} against its face {slabFace}");
+        Assert.True(MathF.Abs(Luma(slabFace) - Luma(face)) < 0.03f, "the same face colour at any scale");
+    }
 }

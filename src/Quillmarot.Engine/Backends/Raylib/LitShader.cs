@@ -6,7 +6,7 @@ namespace Quillmarot.Engine.Backends.Raylib;
 
 /// <summary>
 /// A lit program of the 3D pass (its sources are in <see cref="LitShaderSources"/>): one directional
-/// light plus ambient, and whatever of the material's texture, highlight, edge and glow the program
+/// light plus ambient, and whatever of the material's texture, highlight, edge, bevel and glow the program
 /// draws. Vertex colours carry the surface's own colour and, in alpha, how much the material's colour
 /// and texture apply (see <see cref="Rendering.Mesh"/>). Uniforms a program lacks are ignored.
 /// </summary>
@@ -23,6 +23,7 @@ internal sealed class LitShader
     private readonly int _emission;
     private readonly int _gloss;
     private readonly int _rim;
+    private readonly int _bevel;
 
     public LitShader(string vertexSource, string fragmentSource)
     {
@@ -39,6 +40,7 @@ internal sealed class LitShader
         _emission = Location("emission");
         _gloss = Location("gloss");
         _rim = Location("rim");
+        _bevel = Location("bevel");
     }
 
     public Shader Shader { get; }
@@ -73,12 +75,13 @@ internal sealed class LitShader
         Set(_viewPosition, viewPosition);
     }
 
-    public void SetSurface(Vector4 uvTransform, Vector3 emission, float gloss, float rim)
+    public void SetSurface(Vector4 uvTransform, Vector3 emission, float gloss, float rim, float bevel)
     {
         RL.SetShaderValue(Shader, _uvTransform, uvTransform, ShaderUniformDataType.Vec4);
         Set(_emission, emission);
         RL.SetShaderValue(Shader, _gloss, gloss, ShaderUniformDataType.Float);
         RL.SetShaderValue(Shader, _rim, rim, ShaderUniformDataType.Float);
+        RL.SetShaderValue(Shader, _bevel, bevel, ShaderUniformDataType.Float);
     }
 
     public void Unload() => RL.UnloadShader(Shader);

@@ -1,8 +1,8 @@
 namespace Quillmarot.Engine.Backends.Raylib;
 
 /// <summary>
-/// The GLSL of the lit programs. The detailed one lights every fragment, for textured and glossy
-/// surfaces; the plain one lights the vertices of matte untextured opaque surfaces, most of a level's
+/// The GLSL of the lit programs. The detailed one lights every fragment, for textured, glossy and
+/// bevelled surfaces; the plain one lights the vertices of matte untextured opaque surfaces, most of a level's
 /// pieces, whose faces are flat anyway, so its fragments only write the colour they are given; the
 /// edged one lights the vertices of untextured glass and leaves its fragments only the bright border.
 /// Both read the per-instance model and normal matrices at <see cref="LitShader.InstanceAttribute"/>.
@@ -49,14 +49,26 @@ internal static class LitShaderSources
         out vec2 fragFaceCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        // For the bevel: the point and face normal in the mesh's own units, the instance's scale along
+        // its own axes and the world directions of those axes.
+        out vec3 fragLocal;
+        flat out vec3 fragLocalNormal;
+        flat out vec3 fragScale;
+        flat out mat3 fragAxes;
         void main()
         {
-            vec4 world = instanceModel() * vec4(vertexPosition, 1.0);
+            mat4 model = instanceModel();
+            mat3 normalMatrix = instanceNormalMatrix();
+            vec4 world = model * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragFaceCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragNormal = normalize(instanceNormalMatrix() * vertexNormal);
+            fragNormal = normalize(normalMatrix * vertexNormal);
+            fragLocal = vertexPosition;
+            fragLocalNormal = vertexNormal;
+            fragScale = vec3(length(model[0].xyz), length(model[1].xyz), length(model[2].xyz));
+            fragAxes = mat3(normalize(normalMatrix[0]), normalize(normalMatrix[1]), normalize(normalMatrix[2]));
             gl_Position = viewProjection * world;
         }
         """;
@@ -68,6 +80,10 @@ internal static class LitShaderSources
         in vec2 fragFaceCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
+        in vec3 fragLocal;
+        flat in vec3 fragLocalNormal;
+        flat in vec3 fragScale;
+        flat in mat3 fragAxes;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
@@ -77,15 +93,34 @@ internal static class LitShaderSources
         uniform vec3 emission;
         uniform float gloss;
         uniform float rim;
+        uniform float bevel;
         out vec4 finalColor;
 
         """ + Edge + """
+        // A chamfer along the edges of a unit-cube mesh, its width in world units whatever the scale:
+        // within it the normal leans halfway to the neighbouring face across the nearest edge, and the
+        // step is smoothed over one pixel.
+        vec3 bevelled(vec3 n)
+        {
+            vec3 d = (0.5 - abs(fragLocal)) * fragScale;
+            vec3 across = abs(fragLocalNormal);
+            d += step(0.5, across) * 1e6;
+            int k = d.x < d.y ? (d.x < d.z ? 0 : 2) : (d.y < d.z ? 1 : 2);
+            float w = max(fwidth(d[k]), 1e-5);
+            float lean = 1.0 - smoothstep(bevel - w, bevel + w, d[k]);
+            return normalize(n + lean * sign(fragLocal[k]) * fragAxes[k]);
+        }
+
         void main()
         {
             vec4 texel = texture(texture0, fragTexCoord);
             vec3 own = fragColor.rgb;
             vec3 albedo = mix(own, own * colDiffuse.rgb * texel.rgb, fragColor.a);
             vec3 n = normalize(fragNormal);
+            if (bevel > 0.0)
+            {
+                n = bevelled(n);
+            }
             vec3 toLight = -normalize(lightDirection);
             vec3 toView = normalize(viewPosition - fragPosition);
             // Wrapped diffuse: soft falloff, shadow sides stay readable.

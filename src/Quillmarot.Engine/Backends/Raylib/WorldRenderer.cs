@@ -323,8 +323,8 @@ public sealed class WorldRenderer
 
     /// <summary>
     /// The cheapest program that draws <paramref name="material"/> as it should look: the plain one for
-    /// opaque, matte surfaces without texture or edge that fully cover what is behind them; the edged
-    /// one for other untextured surfaces with an edge (glass); the detailed one for the rest.
+    /// opaque, matte surfaces without texture, edge or bevel that fully cover what is behind them; the
+    /// edged one for other untextured, unbevelled surfaces with an edge (glass); the detailed one for the rest.
     /// </summary>
     private static int ProgramFor(Rendering.Material? material)
     {
@@ -332,7 +332,7 @@ public sealed class WorldRenderer
         {
             return PlainProgram;
         }
-        if (RaylibTextures.Get(material.mainTexture) is not null)
+        if (RaylibTextures.Get(material.mainTexture) is not null || material.bevel > 0f)
         {
             return DetailedProgram;
         }
@@ -355,7 +355,7 @@ public sealed class WorldRenderer
         var offset = material?.mainTextureOffset ?? Vector2.Zero;
         var emission = material?.emission ?? Scene.Color.black;
         _shader!.SetColour(color.ToVector4());
-        _shader.SetSurface(new Vector4(scale, offset.X, offset.Y), new Vector3(emission.r, emission.g, emission.b), material?.gloss ?? 0f, material?.rim ?? 0f);
+        _shader.SetSurface(new Vector4(scale, offset.X, offset.Y), new Vector3(emission.r, emission.g, emission.b), material?.gloss ?? 0f, material?.rim ?? 0f, material?.bevel ?? 0f);
         var texture = RaylibTextures.Get(material?.mainTexture)?.Id ?? Rlgl.GetTextureIdDefault();
         if (texture != _lastTexture)
         {
