@@ -36,6 +36,13 @@ public sealed class Camera : Component
     /// </summary>
     public Rect pixelRect { get; set; }
 
+    /// <summary>
+    /// Moves the picture only: the view is drawn from this far off the camera's pose, in its own right,
+    /// up and forward units, while the transform and every conversion between screen and world keep
+    /// the pose, so a shake of the picture never moves what a tap aims at. Zero draws from the pose.
+    /// </summary>
+    public Vector3 viewOffset { get; set; }
+
     /// <summary>The main camera of <paramref name="world"/>, or null when it has no enabled camera.</summary>
     public static Camera? FindMain(World world) => world.GetSystem<RenderingSystem>()?.MainCamera;
 
@@ -101,6 +108,13 @@ public sealed class Camera : Component
         Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(transform.rotation) * Matrix4x4.CreateTranslation(transform.position), out var view)
             ? view
             : Matrix4x4.Identity;
+
+    /// <summary>World to camera space of the picture: <see cref="worldToCameraMatrix"/> moved by <see cref="viewOffset"/>.</summary>
+    public Matrix4x4 drawnWorldToCameraMatrix =>
+        viewOffset == Vector3.Zero ? worldToCameraMatrix : worldToCameraMatrix * Matrix4x4.CreateTranslation(-viewOffset);
+
+    /// <summary>Where the picture is drawn from, in world space: the position moved by <see cref="viewOffset"/>.</summary>
+    public Vector3 drawnPosition => transform.position + Vector3.Transform(viewOffset, transform.rotation);
 
     /// <summary>Camera-space direction through a screen point, scaled so its z is 1.</summary>
     private Vector3 ViewDirection(Vector2 screen)

@@ -9,6 +9,7 @@ public static class RenderingComponents
     public static void Register(ComponentRegistry registry)
     {
         registry.Register<Camera>();
+        registry.Register<CameraShake>();
         registry.Register<Light>();
         registry.Register<MeshFilter>();
         registry.Register<MeshRenderer>();

@@ -10,8 +10,8 @@ namespace Quillmarot.Game.Gameplay;
 
 /// <summary>
 /// The pooled cannon ball. Its contacts knock pins over, burst melons, shatter glass, set TNT off and
-/// count hits on the piggy bank; on the ground it shrinks away and returns to the pool, as it does when
-/// it leaves the playing field or the level is passed.
+/// count hits on the piggy bank, and the strong ones shake the camera; on the ground it shrinks away
+/// and returns to the pool, as it does when it leaves the playing field or the level is passed.
 /// </summary>
 public sealed class BallClass : Component, IContactBegin, IFrameUpdate, IMsgReceiver, IMsgSender
 {
@@ -56,6 +56,7 @@ public sealed class BallClass : Component, IContactBegin, IFrameUpdate, IMsgRece
     {
         var other = contact.otherObject;
         var otherTag = other.tag;
+        HitShake.Hit(World, contact, otherTag);
         if (otherTag != GameTags.Untagged && (Config.Instance?.isShock ?? false))
         {
             AndroidM.Instance.vibrator();

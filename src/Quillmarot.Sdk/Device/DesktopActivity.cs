@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quillmarot.Engine.Platform;
+using Quillmarot.Engine.Rendering;
 using Quillmarot.Engine.Scene;
 using Quillmarot.Sdk.Contracts;
 
@@ -7,7 +8,7 @@ namespace Quillmarot.Sdk.Device;
 
 /// <summary>
 /// The native activity as the desktop plays it. "requestPermission" writes a log line (the desktop
-/// grants what a phone would ask for), "vibrator" shakes the main camera briefly, and "InstallApk"
+/// grants what a phone would ask for), "vibrator" shakes the main camera's picture briefly (the same shake strong hits give, weaker), and "InstallApk"
 /// checks the downloaded package and shows where it lies. A package is never run: installing it
 /// is left to the person at the machine. Main thread only, like the calls it stands in for.
 /// </summary>
@@ -67,19 +68,19 @@ public sealed class DesktopActivity : INativeActivity
         _log.Info("native: permission request (storage, phone state); the desktop grants them without asking");
     }
 
-    /// <summary>Vibrates for <paramref name="milliseconds"/>: the main camera shakes for a moment.</summary>
+    /// <summary>Vibrates for <paramref name="milliseconds"/>: the main camera's picture shakes for a moment (a stronger shake running goes on).</summary>
     public void Vibrate(int milliseconds)
     {
         Vibrations++;
         if (_shake is null || _shake.IsDestroyed)
         {
-            _shake = FindCamera()?.GetOrAddComponent<CameraShake>();
+            _shake = FindCamera()?.GetComponent<Camera>()?.gameObject.GetOrAddComponent<CameraShake>();
             if (_shake is null)
             {
                 return;
             }
         }
-        _shake.Shake(Math.Clamp(milliseconds * _options.ShakeSecondsPerMillisecond, _options.MinShakeSeconds, _options.MaxShakeSeconds));
+        _shake.Shake(_options.ShakeStrength, Math.Clamp(milliseconds * _options.ShakeSecondsPerMillisecond, _options.MinShakeSeconds, _options.MaxShakeSeconds));
     }
 
     /// <summary>

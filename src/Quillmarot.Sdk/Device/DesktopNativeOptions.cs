@@ -21,6 +21,9 @@ public sealed class DesktopNativeOptions
 
     public float MaxShakeSeconds { get; init; } = 0.5f;
 
+    /// <summary>How hard a vibration shakes the camera's picture, of the full shake of a strong hit (0 to 1).</summary>
+    public float ShakeStrength { get; init; } = 0.35f;
+
     /// <summary>Seconds an on-screen notice stays up.</summary>
     public float NoticeSeconds { get; init; } = 6f;
 }

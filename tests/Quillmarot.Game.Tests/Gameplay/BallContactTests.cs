@@ -70,6 +70,75 @@ public sealed class BallContactTests : IDisposable
         }
     }
 
+    public static TheoryData<string, float, bool> ShakeCases() => new()
+    {
+        // tag of the piece, speed of the ball, whether the camera shakes
+        { GameTags.Obstacles, 48f, true },
+        { GameTags.Obstacles, 7f, false },
+        { GameTags.Glass, 48f, true },
+        // A crate going off shakes however gently the ball came.
+        { GameTags.TNT, 7f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShakeCases))]
+    public void A_strong_hit_shakes_the_camera_briefly_and_the_camera_ends_at_its_rest_pose(string tag, float speed, bool shakes)
+    {
+        // Vibration off: on the desktop it shakes the camera lightly at every hit of its own.
+        _field.Config.isShock = false;
+        var piece = Piece(tag);
+        _field.Game.Step();
+        var camera = _field.Camera;
+        var shake = camera.GetComponent<CameraShake>();
+        Assert.NotNull(shake);
+        var rest = (camera.transform.position, camera.transform.rotation);
+        _field.Launch(PieceAt - new Vector3(0f, 0f, 2.5f), PieceAt, speed);
+        var shook = false;
+        var hitAt = -1f;
+        for (var t = 0f; t < 1.5f; t += 1f / 60f)
+        {
+            _field.Game.Step();
+            if (hitAt < 0f && (piece.tag != tag || piece.GetComponent<AudioSource>()?.clip is not null))
+            {
+                hitAt = _field.World.Time.time;
+            }
+            shook |= shake.IsShaking || camera.viewOffset != Vector3.Zero;
+            Assert.Equal(rest, (camera.transform.position, camera.transform.rotation));
+        }
+        Assert.True(hitAt >= 0f, "no contact");
+        Assert.Equal(shakes, shook);
+        Assert.False(shake.IsShaking);
+        Assert.Equal(Vector3.Zero, camera.viewOffset);
+    }
+
+    [Fact]
+    public void Strong_hits_that_overlap_leave_the_camera_at_rest_once_the_last_shake_is_over()
+    {
+        // Vibration on: its light shakes at the same hits give way to the strong ones.
+        Assert.True(_field.Config.isShock);
+        var left = Piece(GameTags.Obstacles, at: PieceAt + new Vector3(-1.5f, 0f, 0f));
+        var right = Piece(GameTags.TNT, at: PieceAt + new Vector3(1.5f, 0f, 0f));
+        _field.Game.Step();
+        var camera = _field.Camera;
+        var shake = camera.GetComponent<CameraShake>()!;
+        var rest = (camera.transform.position, camera.transform.rotation);
+        _field.Launch(left.transform.position - new Vector3(0f, 0f, 2.5f), left.transform.position, 48f);
+        _field.StepSeconds(0.05f);
+        _field.Launch(right.transform.position - new Vector3(0f, 0f, 2.5f), right.transform.position, 48f);
+        Assert.True(_field.Game.StepUntil(() => right.tag == GameTags.Untagged, 5), "the crate did not go off");
+        Assert.True(shake.IsShaking);
+        // The crate's shake runs its length from the blast, whatever ran before it, and then ends.
+        var blast = _field.World.Time.time;
+        while (shake.IsShaking && _field.World.Time.time - blast < 1f)
+        {
+            _field.Game.Step();
+            Assert.Equal(rest, (camera.transform.position, camera.transform.rotation));
+        }
+        Assert.InRange(_field.World.Time.time - blast, shake.duration - 0.02f, shake.duration + 0.02f);
+        Assert.Equal(Vector3.Zero, camera.viewOffset);
+        Assert.Equal(rest, (camera.transform.position, camera.transform.rotation));
+    }
+
     [Fact]
     public void A_piece_already_spent_does_not_vibrate_the_phone()
     {
@@ -163,15 +232,16 @@ public sealed class BallContactTests : IDisposable
     }
 
     /// <summary>A piece standing still on a stand, shaped and weighted as level pieces are.</summary>
-    private SceneObject Piece(string tag, bool dynamic = true)
+    private SceneObject Piece(string tag, bool dynamic = true, Vector3? at = null)
     {
+        var where = at ?? PieceAt;
         var stand = _field.World.CreateObject("Stand");
-        stand.transform.position = PieceAt - new Vector3(0f, 1f, 0f);
+        stand.transform.position = where - new Vector3(0f, 1f, 0f);
         stand.transform.localScale = new Vector3(3f, 1f, 3f);
         stand.AddComponent<BoxCollider>();
         var piece = _field.World.CreateObject(tag + "Piece");
         piece.tag = tag;
-        piece.transform.position = PieceAt;
+        piece.transform.position = where;
         piece.AddComponent<MeshFilter>().shape = "Box";
         piece.AddComponent<MeshRenderer>();
         piece.AddComponent<BoxCollider>();

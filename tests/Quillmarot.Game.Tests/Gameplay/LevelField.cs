@@ -69,8 +69,11 @@ internal sealed class LevelField : IDisposable
 
     public List<ObstaclesClass> Obstacles() => [.. Level!.GetComponentsInChildren<ObstaclesClass>(includeInactive: true)];
 
-    /// <summary>A pooled ball at <paramref name="from"/>, launched at <paramref name="target"/> with the cannon's force.</summary>
-    public BallClass Launch(Vector3 from, Vector3 target)
+    /// <summary>
+    /// A pooled ball at <paramref name="from"/>, launched at <paramref name="target"/> with the cannon's
+    /// force, or at <paramref name="speed"/> when one is given.
+    /// </summary>
+    public BallClass Launch(Vector3 from, Vector3 target, float? speed = null)
     {
         var ball = ObjectPool.Instance.Spawn<BallClass>(BallClass.PoolName, Config.BallPoint)!;
         ball.transform.localScale = new Vector3(1.2f);
@@ -78,7 +81,15 @@ internal sealed class LevelField : IDisposable
         ball.transform.SetParent(null, true);
         ball.transform.position = from;
         ball.transform.LookAt(target);
-        ball.GetComponent<Rigidbody>()!.AddForce(ball.transform.forward * Config.force * 1000f);
+        var body = ball.GetComponent<Rigidbody>()!;
+        if (speed is { } given)
+        {
+            body.velocity = ball.transform.forward * given;
+        }
+        else
+        {
+            body.AddForce(ball.transform.forward * Config.force * 1000f);
+        }
         return ball;
     }
 

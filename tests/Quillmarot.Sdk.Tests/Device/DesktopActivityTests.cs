@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Security.Cryptography;
 using Quillmarot.Engine.Backends.Headless;
 using Quillmarot.Engine.Platform;
+using Quillmarot.Engine.Rendering;
 using Quillmarot.Sdk.Device;
 using Quillmarot.Sdk.Tests.Support;
 
@@ -98,40 +99,57 @@ public sealed class DesktopActivityTests : IDisposable
         Assert.False(activity.Notice.gameObject.activeSelf);
     }
 
-    [Fact]
-    public void Vibration_shakes_the_main_camera_briefly_and_puts_it_back()
+    /// <summary>The main camera as the boot scene has it: found by its name, a camera on it.</summary>
+    private Camera MainCamera(Vector3 position)
     {
-        var camera = _host.World.CreateObject(DesktopActivity.MainCameraName);
+        var o = _host.World.CreateObject(DesktopActivity.MainCameraName);
+        o.transform.localPosition = position;
+        return o.AddComponent<Camera>();
+    }
+
+    [Fact]
+    public void Vibration_shakes_the_main_cameras_picture_briefly_and_leaves_the_camera_where_it_is()
+    {
         var home = new Vector3(0f, 5f, -10f);
-        camera.transform.localPosition = home;
+        var camera = MainCamera(home);
         var activity = Activity();
         activity.Call(DesktopActivity.VibratorMethod, 15);
         var moved = 0f;
         for (var i = 0; i < 6; i++)
         {
             _host.Step();
-            moved = MathF.Max(moved, Vector3.Distance(home, camera.transform.localPosition));
+            moved = MathF.Max(moved, camera.viewOffset.Length());
+            Assert.Equal((home, Quaternion.Identity), (camera.transform.localPosition, camera.transform.localRotation));
         }
         Assert.InRange(moved, 0.005f, 0.1f);
         _host.StepSeconds(0.5f);
-        var shake = camera.GetComponent<CameraShake>()!;
-        Assert.False(shake.IsShaking);
-        Assert.True(Vector3.Distance(home, camera.transform.localPosition) < 1e-5f);
-        Assert.True(Quaternion.Dot(Quaternion.Identity, camera.transform.localRotation) > 0.999999f);
+        Assert.False(camera.GetComponent<CameraShake>()!.IsShaking);
+        Assert.Equal(Vector3.Zero, camera.viewOffset);
     }
 
     [Fact]
     public void Vibrating_again_while_shaking_does_not_drift_the_camera()
     {
-        var camera = _host.World.CreateObject(DesktopActivity.MainCameraName);
+        var camera = MainCamera(Vector3.Zero);
         var activity = Activity();
         for (var i = 0; i < 40; i++)
         {
             activity.Vibrate(15);
             _host.Step();
+            Assert.Equal(Vector3.Zero, camera.transform.localPosition);
         }
         _host.StepSeconds(1f);
-        Assert.True(camera.transform.localPosition.Length() < 1e-5f);
+        Assert.Equal(Vector3.Zero, camera.viewOffset);
+        Assert.Equal(40, activity.Vibrations);
+    }
+
+    [Fact]
+    public void Vibration_without_a_camera_counts_and_does_nothing_else()
+    {
+        var activity = Activity();
+        activity.Vibrate(15);
+        _host.Step();
+        Assert.Equal(1, activity.Vibrations);
     }
 
     [Fact]

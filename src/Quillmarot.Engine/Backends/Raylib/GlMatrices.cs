@@ -11,7 +11,8 @@ namespace Quillmarot.Engine.Backends.Raylib;
 /// </summary>
 internal static class GlMatrices
 {
-    public static Matrix4x4 View(Camera camera) => camera.worldToCameraMatrix * Matrix4x4.CreateScale(1f, 1f, -1f);
+    /// <summary>The view of the picture (the camera's pose moved by its <see cref="Camera.viewOffset"/>).</summary>
+    public static Matrix4x4 View(Camera camera) => camera.drawnWorldToCameraMatrix * Matrix4x4.CreateScale(1f, 1f, -1f);
 
     public static Matrix4x4 Projection(Camera camera, float aspect)
     {

@@ -91,9 +91,10 @@ public sealed class WorldRenderer
         Rlgl.SetCullFace(0);
 
         _lastTexture = uint.MaxValue;
-        Prepare(_plain!, system.MainLight, camera.transform.position);
-        Prepare(_detailed!, system.MainLight, camera.transform.position);
-        Prepare(_edged!, system.MainLight, camera.transform.position);
+        var eye = camera.drawnPosition;
+        Prepare(_plain!, system.MainLight, eye);
+        Prepare(_detailed!, system.MainLight, eye);
+        Prepare(_edged!, system.MainLight, eye);
         _shader = null;
         DrawMeshes(system, view);
         Rlgl.DisableVertexArray();
@@ -106,7 +107,7 @@ public sealed class WorldRenderer
         var rotation = camera.transform.rotation;
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        _effects.DrawTrails(system.TrailList, camera.transform.position, world.Time.time);
+        _effects.DrawTrails(system.TrailList, eye, world.Time.time);
         _effects.DrawParticles(system.ParticleList, Vector3.Transform(Vector3.UnitX, rotation), Vector3.Transform(Vector3.UnitY, rotation));
         Rlgl.DrawRenderBatchActive();
 
