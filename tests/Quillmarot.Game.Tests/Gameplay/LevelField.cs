@@ -4,6 +4,7 @@ using Quillmarot.Engine.Rendering;
 using Quillmarot.Engine.Resources;
 using Quillmarot.Engine.Scene;
 using Quillmarot.Engine.Tweening;
+using Quillmarot.Game.Autoplay;
 using Quillmarot.Game.Data;
 using Quillmarot.Game.FrameWork;
 using Quillmarot.Game.Gameplay;
@@ -94,13 +95,14 @@ internal sealed class LevelField : IDisposable
     }
 
     /// <summary>
-    /// Fires as the cannon does at a tap on the screen picture of <paramref name="target"/>: the rig
-    /// turns to the point under the tap <see cref="AimDistance"/> in front of the camera and the ball
-    /// leaves the ball point along the barrel.
+    /// Fires as the cannon does at a tap where a ball would reach <paramref name="target"/>, the drop
+    /// over its flight allowed for as a player learns it (and as the bot aims): the rig turns to the
+    /// point under the tap <see cref="AimDistance"/> in front of the camera and the ball leaves the
+    /// ball point along the barrel.
     /// </summary>
     public BallClass Shoot(Vector3 target)
     {
-        var screen = Camera.WorldToScreenPoint(target);
+        var screen = Camera.WorldToScreenPoint(new CannonAim(World).AimPoint(target, AimDistance) ?? target);
         var aim = Camera.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, AimDistance));
         var rig = Config.CannonPoint!.Find("Cannon")!;
         rig.Find("CannonParent")!.LookAt(aim);
