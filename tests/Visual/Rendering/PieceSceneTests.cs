@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmarot.Engine.Rendering;
 using Quillmarot.Engine.Scene;
 
 namespace Quillmarot.Visual.Tests.Rendering;
@@ -139,5 +140,35 @@ public class PieceSceneTests
         var slabTop = Sample(slab, 0f, slabHalf - inside);
         Assert.True(Luma(slabTop) > Luma(slabFace) + 0.06f, $"slab top edge {slabTop} against its face {slabFace}");
         Assert.True(MathF.Abs(Luma(slabFace) - Luma(face)) < 0.03f, "the same face colour at any scale");
+    }
+    [SkippableFact]
+    public void AShakeMovesOnlyThePictureByItsOffsetAndItComesBackToTheSamePixels()
+    {
+        Skip.If(_window.Window is null, "no display");
+        using var run = new VisualRun(_window.Window, 540, 960);
+        var gallery = new PieceGallery(run.World);
+        var (cube, _) = gallery.BuildBevelledBlocks(0.12f);
+        var shake = gallery.Camera.gameObject.AddComponent<CameraShake>();
+        run.Frames(2);
+        var front = cube.transform.position - new Vector3(0f, 0f, cube.transform.localScale.Z * 0.5f);
+        var at = gallery.Camera.WorldToScreenPoint(front);
+        var centre = new Vector2(at.X, at.Y);
+        static bool Blue(Color c) => c.r < 0.45f && c.b > c.r + 0.25f;
+        var rest = PixelRegion.Centroid(run.Shoot("world-shake-at-rest"), centre, 95, Blue);
+
+        shake.Shake(1f);
+        var shaken = PixelRegion.Centroid(run.Shoot("world-shake-shaken"), centre, 95, Blue);
+        var offset = gallery.Camera.viewOffset;
+        Assert.True(shake.IsShaking);
+        Assert.Equal(at, gallery.Camera.WorldToScreenPoint(front));
+        // The picture moves against the eye, by the offset at the face's depth (screen y runs down).
+        var pixelsPerUnit = 480f / MathF.Tan(gallery.Camera.fieldOfView * 0.5f * MathF.PI / 180f) / at.Z;
+        var expected = new Vector2(-offset.X, offset.Y) * pixelsPerUnit;
+        Assert.True(expected.Length() > 3f, $"a shake of {offset} is too small to see");
+        Assert.True(Vector2.Distance(shaken - rest, expected) < 1.5f + 0.2f * expected.Length(), $"moved {shaken - rest}, expected {expected}");
+
+        Assert.True(run.Until(() => !shake.IsShaking, 2), "the shake did not end");
+        var after = PixelRegion.Centroid(run.Shoot("world-shake-after"), centre, 95, Blue);
+        Assert.True(Vector2.Distance(after, rest) < 0.05f, $"after the shake at {after}, at rest {rest}");
     }
 }

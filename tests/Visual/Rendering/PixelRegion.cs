@@ -39,4 +39,22 @@ public static class PixelRegion
         }
         return sum / n;
     }
+    /// <summary>The mean position of the pixels of a square that pass a colour test (the square's centre when none do).</summary>
+    public static Vector2 Centroid(FramePixels frame, Vector2 centre, int radius, Func<Color, bool> test)
+    {
+        var sum = Vector2.Zero;
+        var n = 0;
+        for (var y = (int)centre.Y - radius; y <= (int)centre.Y + radius; y++)
+        {
+            for (var x = (int)centre.X - radius; x <= (int)centre.X + radius; x++)
+            {
+                if (x >= 0 && y >= 0 && x < frame.Width && y < frame.Height && test(frame.GetPixel(x, y)))
+                {
+                    sum += new Vector2(x, y);
+                    n++;
+                }
+            }
+        }
+        return n > 0 ? sum / n : centre;
+    }
 }
