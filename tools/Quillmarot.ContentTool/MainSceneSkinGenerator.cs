@@ -133,9 +133,9 @@ public sealed class MainSceneSkinGenerator
     /// <summary>The new-player hint: a target to tap over the playfield and its line.</summary>
     private static SkinNode NewUser() =>
         SkinNode.Ui("NewUser").Stretch().Add(
-            SkinNode.Ui("Btn_NewUser").Anchor(0.5f, 0.5f).At(0, -370).Size(180, 180).Hidden().Image("UI/circle", "#FFFFFF66").With(RapidButton()).Add(
+            SkinNode.Ui("Btn_NewUser").Anchor(0.5f, 0.5f).At(0, -340).Size(180, 180).Hidden().Image("UI/circle", "#FFFFFF66").With(RapidButton()).Add(
                 SkinNode.Ui("Hand").Anchor(0.5f, 0.5f).At(30, -40).Size(112, 144).Image("UI/pointer", White, raycast: false)),
-            SkinNode.Ui("NewUserTip").Anchor(0.5f, 0.5f).At(0, -505).Size(900, 90).Hidden().Text("Tap to fire at the blocks!", 54, White, outline: Outline, wrap: false));
+            SkinNode.Ui("NewUserTip").Anchor(0.5f, 0.5f).At(0, -480).Size(900, 90).Hidden().Text("Tap to fire at the blocks!", 54, White, outline: Outline, wrap: false));
 
     private static JsonObject Ref(string path) => new() { ["ref"] = path };
 
