@@ -6,10 +6,11 @@ namespace Quillmarot.Engine.Rendering;
 /// <summary>
 /// A brief shake of the picture of the camera on the same object, for strong hits (and the desktop's
 /// stand-in for vibration): the view swings about the camera's pose, weakening to nothing over the
-/// shake's length (eased out), and at the end is drawn from the pose itself again. A shake that comes while another runs takes over when it
-/// is the stronger of the two (else the running one goes on), so shakes never add up or drift. Only
-/// the picture moves (<see cref="Camera.viewOffset"/>): the transform stays where it is, and so does
-/// what a tap aims at. The swing is a fixed pattern in game time, so a run repeats exactly.
+/// shake's length (eased out), and at the end is drawn from the pose itself again. A shake that comes
+/// while another runs takes over when it is the stronger of the two (else the running one goes on),
+/// so shakes never add up or drift. Only the picture moves (<see cref="Camera.viewOffset"/>): the
+/// transform stays where it is, and so does what a tap aims at. The swing is a fixed pattern in game
+/// time, so a run repeats exactly.
 /// </summary>
 public sealed class CameraShake : Component, ILateUpdate
 {

@@ -138,7 +138,7 @@ public sealed class ObjectPool : SingletonComponent<ObjectPool>
     {
         if (Holds(go))
         {
-            Unspawn(go);
+            go.SetActive(false);
         }
         else
         {
