@@ -36,6 +36,12 @@ public sealed class CommandLine
 
     public float AdSeconds { get; private set; } = 5f;
 
+    /// <summary>Share of shows of a loaded ad that fail to display.</summary>
+    public double AdShowFail { get; private set; }
+
+    /// <summary>Share of shown ads that never report their end.</summary>
+    public double AdNoClose { get; private set; }
+
     public int? Width { get; private set; }
 
     public int? Height { get; private set; }
@@ -90,6 +96,8 @@ public sealed class CommandLine
                 case "--screenshot": c.ScreenshotPath = Next(); break;
                 case "--at": c.ScreenshotAt = ParseFloat(c, a, Next()) ?? 0f; break;
                 case "--ad-fill": c.AdFill = Math.Clamp(ParseFloat(c, a, Next()) ?? 1f, 0f, 1f); break;
+                case "--ad-show-fail": c.AdShowFail = Math.Clamp(ParseFloat(c, a, Next()) ?? 0f, 0f, 1f); break;
+                case "--ad-no-close": c.AdNoClose = Math.Clamp(ParseFloat(c, a, Next()) ?? 0f, 0f, 1f); break;
                 case "--ad-seconds": c.AdSeconds = Math.Max(0f, ParseFloat(c, a, Next()) ?? 5f); break;
                 case "--width": c.Width = ParseInt(c, a, Next()); break;
                 case "--height": c.Height = ParseInt(c, a, Next()); break;

@@ -136,6 +136,10 @@ public static class GameProgram
             Time = time ?? TimeProvider.System,
             AdFill = options.AdFill,
             AdSeconds = options.AdSeconds,
+            AdShowFail = options.AdShowFail,
+            AdNoClose = options.AdNoClose,
+            // Its own stream from the seed: failures repeat with the seed and leave the fills alone.
+            AdFaultRandom = new SeededRandom(unchecked(options.Seed * 31 + 7)),
             AutoCloseAds = headless || options.Autoplay,
             Attribution = options.Attribution,
             // A fast run goes by the game-time clock; SDK events then reach the game between frames.

@@ -7,7 +7,8 @@ public class CommandLineTests
     {
         var c = CommandLine.Parse(["--headless", "--frames", "10", "--seconds", "2.5", "--data-dir", "/tmp/x", "--seed", "9",
             "--report", "r.json", "--server", "http://h:1", "--attribution", "organic", "--autoplay", "--screenshot", "s.png",
-            "--at", "1.5", "--ad-fill", "0.25", "--ad-seconds", "0", "--fast"]);
+            "--at", "1.5", "--ad-fill", "0.25", "--ad-seconds", "0", "--fast",
+            "--ad-show-fail", "0.3", "--ad-no-close", "1.5"]);
         Assert.True(c.Headless);
         Assert.True(c.Fast);
         Assert.Equal(10, c.Frames);
@@ -23,6 +24,7 @@ public class CommandLineTests
         Assert.Equal(1.5f, c.ScreenshotAt);
         Assert.Equal(0.25, c.AdFill, 3);
         Assert.Equal(0f, c.AdSeconds);
+        Assert.Equal((0.3, 1.0), (Math.Round(c.AdShowFail, 3), c.AdNoClose));
         Assert.Empty(c.Problems);
     }
 

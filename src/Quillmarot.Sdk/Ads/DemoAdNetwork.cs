@@ -302,6 +302,12 @@ public sealed class DemoAdNetwork : IAdNetwork, IDisposable
             {
                 refusal = "no ad loaded";
             }
+            else if (Draw(_options.ShowFailRate))
+            {
+                // The loaded ad is spent by the failed attempt, as a real network's would be.
+                unit.State = AdUnitState.Empty;
+                refusal = "the ad failed to display";
+            }
             else
             {
                 unit.State = AdUnitState.Showing;
@@ -309,11 +315,13 @@ public sealed class DemoAdNetwork : IAdNetwork, IDisposable
         }
         if (refusal is not null)
         {
+            Trace(AdLogLevel.Debug, format + " " + unitId + " not shown: " + refusal);
             _worker.Post(() => RaiseFailedToDisplay(format, unitId, refusal));
             return;
         }
+        var reportsClose = !Draw(_options.NoCloseRate);
         var closableAfter = format == AdFormat.Rewarded ? _options.VideoSeconds : _options.InterstitialSkipSeconds;
-        EnsureOverlay().ShowFullScreen(format, unitId, Math.Max(0f, closableAfter), _options.AutoClose, OnFullScreenClosed);
+        EnsureOverlay().ShowFullScreen(format, unitId, Math.Max(0f, closableAfter), _options.AutoClose, ad => OnFullScreenClosed(ad, reportsClose));
         var impression = MakeImpression(unitId, format, placement).Json;
         _worker.Post(() =>
         {
@@ -329,7 +337,10 @@ public sealed class DemoAdNetwork : IAdNetwork, IDisposable
         });
     }
 
-    private void OnFullScreenClosed(FullScreenAd ad)
+    /// <summary>True with the given probability; a rate of zero draws nothing.</summary>
+    private bool Draw(double rate) => rate > 0 && (_options.FaultRandom ?? _options.Random).NextDouble() < rate;
+
+    private void OnFullScreenClosed(FullScreenAd ad, bool reportsClose)
     {
         var unitId = ad.UnitId;
         (int LoadNumber, bool Fills)? pending = null;
@@ -342,7 +353,11 @@ public sealed class DemoAdNetwork : IAdNetwork, IDisposable
                 pending = BeginLoad(unit);
             }
         }
-        if (ad.Format == AdFormat.Rewarded)
+        if (!reportsClose)
+        {
+            Trace(AdLogLevel.Debug, ad.Format + " " + unitId + " went off screen without reporting its end");
+        }
+        else if (ad.Format == AdFormat.Rewarded)
         {
             _worker.Post(() =>
             {

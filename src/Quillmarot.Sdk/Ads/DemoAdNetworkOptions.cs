@@ -28,6 +28,21 @@ public sealed class DemoAdNetworkOptions
     /// <summary>Decides which loads fill; give the world's seeded source so runs repeat.</summary>
     public required IRandomSource Random { get; init; }
 
+    /// <summary>
+    /// Share of shows of a loaded ad that fail to display, 0 to 1: nothing comes on screen, the
+    /// display-failed event is raised and the unit needs a new load.
+    /// </summary>
+    public double ShowFailRate { get; init; }
+
+    /// <summary>
+    /// Share of shown full-screen ads that never report their end, 0 to 1: the ad comes on screen and
+    /// goes away as usual, but no closed or dismissed event follows.
+    /// </summary>
+    public double NoCloseRate { get; init; }
+
+    /// <summary>Decides which shows fail or never report closing; <see cref="Random"/> when null.</summary>
+    public IRandomSource? FaultRandom { get; init; }
+
     /// <summary>The clock load latency is measured on.</summary>
     public TimeProvider Time { get; init; } = TimeProvider.System;
 

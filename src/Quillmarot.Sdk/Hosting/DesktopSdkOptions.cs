@@ -11,6 +11,15 @@ public sealed class DesktopSdkOptions
     /// <summary>Rewarded video length in seconds ("--ad-seconds").</summary>
     public float AdSeconds { get; init; } = 5f;
 
+    /// <summary>Share of shows of a loaded ad that fail to display, 0..1 ("--ad-show-fail").</summary>
+    public double AdShowFail { get; init; }
+
+    /// <summary>Share of shown ads that never report their end, 0..1 ("--ad-no-close").</summary>
+    public double AdNoClose { get; init; }
+
+    /// <summary>Decides which ad shows fail; the ad fill source when null. Its own stream keeps the fills as they are.</summary>
+    public IRandomSource? AdFaultRandom { get; init; }
+
     public TimeSpan AdLoadLatency { get; init; } = TimeSpan.FromSeconds(0.5);
 
     /// <summary>Full-screen ads close by themselves (headless runs and bots).</summary>

@@ -15,7 +15,8 @@ public sealed class AdFixture : IDisposable
     public const string BackInter = "9b209065fd225600196dd6179d5158d5";
     public const string Banner = "474b2093353aff34e97429fc2612c485";
 
-    public AdFixture(double fill = 1.0, float videoSeconds = 0f, bool autoClose = false, TimeSpan? latency = null, int seed = 7, TimeProvider? time = null)
+    public AdFixture(double fill = 1.0, float videoSeconds = 0f, bool autoClose = false, TimeSpan? latency = null, int seed = 7, TimeProvider? time = null,
+        double showFail = 0, double noClose = 0)
     {
         Host = new HeadlessHost(new HeadlessOptions { Log = Logs.Log, WithPlatform = false });
         Network = new DemoAdNetwork(Host.World, new DemoAdNetworkOptions
@@ -25,6 +26,8 @@ public sealed class AdFixture : IDisposable
             VideoSeconds = videoSeconds,
             AutoClose = autoClose,
             Random = new SeededRandom(seed),
+            ShowFailRate = showFail,
+            NoCloseRate = noClose,
             Time = time ?? new FakeTimeProvider(),
             Log = Logs.Log,
         });

@@ -119,6 +119,92 @@ public sealed class FullScreenAdTests
         Assert.DoesNotContain("inter dismissed", f.Events.Names);
     }
 
+    [Theory]
+    [InlineData(AdFormat.Rewarded, "rv")]
+    [InlineData(AdFormat.Interstitial, "inter")]
+    public void A_loaded_ad_can_fail_to_display_and_is_spent_by_it(AdFormat format, string prefix)
+    {
+        using var f = new AdFixture(showFail: 1.0).Started();
+        var unit = LoadAndShow(f, format);
+        f.Settle();
+        Assert.Null(f.Network.CurrentAd);
+        Assert.Equal([unit + ": the ad failed to display"], f.Events.Of(prefix + " display failed"));
+        Assert.Equal(AdUnitState.Empty, f.Network.StateOf(unit));
+        Assert.DoesNotContain(prefix + " displayed", f.Events.Names);
+        Assert.DoesNotContain("impression", f.Events.Names);
+    }
+
+    [Theory]
+    [InlineData(AdFormat.Rewarded, "rv", "rv closed")]
+    [InlineData(AdFormat.Interstitial, "inter", "inter dismissed")]
+    public void An_ad_can_go_off_screen_without_reporting_its_end(AdFormat format, string prefix, string closeEvent)
+    {
+        using var f = new AdFixture(noClose: 1.0, autoClose: true).Started();
+        var unit = LoadAndShow(f, format);
+        var ad = f.Network.CurrentAd!;
+        f.Host.StepSeconds(2.1f);
+        Assert.True(ad.IsClosed);
+        Assert.Null(f.Network.CurrentAd);
+        // Events are raised in order: the load asked for after the close answers after any close event would have.
+        Load(f, format);
+        Assert.Equal([unit], f.Events.Of(prefix + " displayed"));
+        Assert.Single(f.Events.Of("impression"));
+        Assert.DoesNotContain(closeEvent, f.Events.Names);
+        Assert.DoesNotContain("rv granted", f.Events.Names);
+    }
+
+    [Theory]
+    [InlineData(0.0, 0.0)]
+    [InlineData(0.5, 0.0)]
+    [InlineData(0.0, 0.5)]
+    public void Fault_rates_pick_some_shows_and_repeat_with_the_seed(double showFail, double noClose)
+    {
+        (int Failed, int Silent) Run()
+        {
+            using var f = new AdFixture(showFail: showFail, noClose: noClose, autoClose: true, seed: 11).Started();
+            for (var i = 0; i < 30; i++)
+            {
+                f.LoadRewarded();
+                f.Network.ShowRewardedVideo(AdFixture.Rv);
+                f.Host.Step();
+                f.Settle();
+            }
+            var shown = f.Events.Of("rv displayed").Count;
+            Assert.Equal(30, shown + f.Events.Of("rv display failed").Count);
+            return (30 - shown, shown - f.Events.Of("rv closed").Count);
+        }
+        var first = Run();
+        Assert.Equal(first, Run());
+        Assert.Equal(showFail > 0, first.Failed is > 0 and < 30);
+        Assert.Equal(showFail == 0, first.Failed == 0);
+        Assert.Equal(noClose > 0, first.Silent is > 0 and < 30);
+        Assert.Equal(noClose == 0, first.Silent == 0);
+    }
+
+    private static string LoadAndShow(AdFixture f, AdFormat format)
+    {
+        Load(f, format);
+        if (format == AdFormat.Rewarded)
+        {
+            f.Network.ShowRewardedVideo(AdFixture.Rv);
+            return AdFixture.Rv;
+        }
+        f.Network.ShowInterstitial(AdFixture.Inter);
+        return AdFixture.Inter;
+    }
+
+    private static void Load(AdFixture f, AdFormat format)
+    {
+        if (format == AdFormat.Rewarded)
+        {
+            f.LoadRewarded();
+        }
+        else
+        {
+            f.LoadInterstitial();
+        }
+    }
+
     [Fact]
     public async Task A_show_from_another_thread_is_refused()
     {
