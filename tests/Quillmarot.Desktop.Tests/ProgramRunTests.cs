@@ -76,19 +76,18 @@ public sealed class ProgramRunTests : IDisposable
     }
 
     [Fact]
-    public void Two_fast_runs_of_one_seed_report_the_same_and_game_time_outruns_the_wall_clock()
+    public void Two_fast_runs_of_one_seed_report_the_same_on_the_game_time_clock()
     {
-        var clock = Stopwatch.StartNew();
         var first = FastRun("a", "--seconds", "90", "--seed", "11");
         var second = FastRun("b", "--seconds", "90", "--seed", "11");
         Assert.Equal(first.GetRawText(), second.GetRawText());
         // The analytics log too, event by event at the same game time (the ad network's and the
-        // attribution's events among them, which arrive from their own threads).
+        // attribution's events among them, which arrive from their own threads). Equal time stamps
+        // show the run's clock is its game time, not the wall clock; how fast a run goes is the
+        // levels benchmark's business.
         var events = EventTimeline.Read(Path.Combine(_folder, "a"));
         Assert.Contains(events, e => e.Contains("user_set_once", StringComparison.Ordinal));
         Assert.Equal(events, EventTimeline.Read(Path.Combine(_folder, "b")));
-        // Three minutes of game time (and two start-ups) in less time than one of them lasts.
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(90), "fast runs took " + clock.Elapsed);
         Assert.Equal(5400, first.GetProperty("frames").GetInt32());
         Assert.Equal(JsonValueKind.Array, first.GetProperty("levels").ValueKind);
         Assert.Equal(JsonValueKind.Array, first.GetProperty("panelsOpened").ValueKind);

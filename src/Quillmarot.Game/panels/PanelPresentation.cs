@@ -29,6 +29,9 @@ public static class PanelPresentation
         [PanelName.Panel_Egg] = (0.5f, true),
     };
 
+    /// <summary>Whether the table has a row of its own for the panel (a name outside it takes the defaults).</summary>
+    public static bool HasRow(PanelName name) => Table.ContainsKey(name);
+
     /// <summary>The mask opacity of a panel (0.5 for a name outside the table).</summary>
     public static float MaskAlpha(PanelName name) => Table.TryGetValue(name, out var row) ? row.Alpha : 0.5f;
 

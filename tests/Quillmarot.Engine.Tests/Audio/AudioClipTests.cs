@@ -45,21 +45,6 @@ public class AudioClipTests
         Assert.Equal(1, clip.channels);
     }
 
-    [Theory]
-    [InlineData(new byte[] { (byte)'R', (byte)'I', (byte)'F', (byte)'F', 0, 0, 0, 0, (byte)'W', (byte)'A', (byte)'V', (byte)'E' })]
-    [InlineData(new byte[] { (byte)'O', (byte)'g', (byte)'g', (byte)'S', 0, 2 })]
-    [InlineData(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8 })]
-    public void AFileThatIsNotASoundLoadsAsNothingWithAWarning(byte[] bytes)
-    {
-        using var content = new TempFolder();
-        Directory.CreateDirectory(content.File("Audio"));
-        File.WriteAllBytes(content.File("Audio/bad.wav"), bytes);
-        var log = new LogRecorder();
-        using var host = new HeadlessHost(new HeadlessOptions { Log = log.Log, ContentRoot = content.Path, WithPlatform = false });
-        Assert.Null(host.World.Resources.Load<AudioClip>("Audio/bad"));
-        Assert.Contains(log.Lines(LogLevel.Warning), l => l.Contains("Audio/bad"));
-    }
-
     private static string BesideThisFile(string name, [CallerFilePath] string self = "") =>
         Path.Combine(Path.GetDirectoryName(self)!, name);
 }

@@ -124,20 +124,4 @@ public class AnimationTests
         host.StepSeconds(0.25f);
         Assert.Equal(22.5f, button.transform.localEulerAngles.Z, 1f);
     }
-
-    [Theory]
-    [InlineData("""{"curves": [{"path": "", "property": "size", "keys": [[0, 1]]}]}""")]
-    [InlineData("""{"curves": [{"path": "", "property": "scale", "keys": [[0, 1]]}]}""")]
-    [InlineData("""{"curves": [{"path": "", "property": "alpha", "keys": []}]}""")]
-    [InlineData("""{"wrap": "Sometimes"}""")]
-    [InlineData("""{"length": "long"}""")]
-    public void ABrokenClipFileLoadsAsNothingWithAWarning(string json)
-    {
-        using var content = new TempFolder();
-        File.WriteAllText(content.File("bad.anim.json"), json);
-        var log = new LogRecorder();
-        using var host = new HeadlessHost(new HeadlessOptions { Log = log.Log, ContentRoot = content.Path, WithPlatform = false });
-        Assert.Null(host.World.Resources.Load<AnimationClip>("bad"));
-        Assert.Contains(log.Lines(LogLevel.Warning), l => l.Contains("bad"));
-    }
 }

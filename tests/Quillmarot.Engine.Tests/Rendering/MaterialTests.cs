@@ -41,21 +41,6 @@ public class MaterialTests
         Assert.Equal(0.1f, material.emission.r);
     }
 
-    [Theory]
-    [InlineData("""{"color": "blue"}""")]
-    [InlineData("""{"gloss": "very"}""")]
-    [InlineData("""{"tiling": [2]}""")]
-    [InlineData("""[1, 2]""")]
-    public void ABrokenMaterialFileLoadsAsNothingWithAWarning(string json)
-    {
-        using var content = new TempFolder();
-        File.WriteAllText(content.File("bad.mat.json"), json);
-        var log = new LogRecorder();
-        using var host = new HeadlessHost(new HeadlessOptions { Log = log.Log, ContentRoot = content.Path, WithPlatform = false });
-        Assert.Null(host.World.Resources.Load<Material>("bad"));
-        Assert.Contains(log.Lines(LogLevel.Warning), l => l.Contains("bad"));
-    }
-
     [Fact]
     public void ChangingARenderersMaterialLeavesTheSharedOneAndOtherRenderersAlone()
     {

@@ -131,8 +131,10 @@ public sealed class UpdateDownloadTests : IAsyncLifetime
         _game.World.Destroy(_config.gameObject);
         _game.Step();
         release.SetResult();
+        // The stopped request's worker cleans up before it counts itself out: wait for that, then
+        // a frame for anything the game would do with the end.
+        Assert.True(_game.World.Platform.Web.InFlight.WaitForNone(TimeSpan.FromSeconds(60)), "the stopped download never ended");
         _game.Step(10);
-        Thread.Sleep(200);
         Assert.Empty(DownloadFiles());
         Assert.Null(_native.Activity.LastInstall);
     }

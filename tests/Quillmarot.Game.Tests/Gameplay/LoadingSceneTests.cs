@@ -3,6 +3,7 @@ using Quillmarot.Engine.Scene;
 using Quillmarot.Game.Data;
 using Quillmarot.Game.FrameWork;
 using Quillmarot.Game.Gameplay;
+using Quillmarot.Game.Server;
 using Quillmarot.Game.Tests.Fixtures;
 using Quillmarot.Game.Tests.Framework;
 using Quillmarot.Protocol;
@@ -131,7 +132,8 @@ public sealed class LoadingSceneTests : IDisposable
         await using var server = await ScriptedServer.StartAsync();
         server.Answer = _ => new ScriptedAnswer(500, "");
         Boot(server.BaseUrl);
-        RunSeconds(3f);
+        // A second log-in shows the first one's failure was handled and the retry came round.
+        Assert.True(RunUntil(() => server.Received.Count(r => r.Path == "/" + HttpManager.URL_LOGIN) >= 2), "the log-in was not asked again");
         Assert.Equal("Scene_Loading", GameStatus.Read(_game.World).Scene);
         Assert.Equal(Scene_Loading.LOGIN_GATE, Loading!.m_Value);
         Assert.False(Loading.isLoginSuccess);
@@ -145,7 +147,11 @@ public sealed class LoadingSceneTests : IDisposable
         server.Answer = _ => new ScriptedAnswer(500, "");
         HttpDataManager.saveUser(new LoginResponse { user_id = 42, create_version2 = "100" });
         Boot(server.BaseUrl);
-        RunSeconds(3f);
+        Assert.True(RunUntil(() => server.Received.Any(r => r.Method == "POST" && r.Path == "/lw/client/data") && Loading!.m_Value >= Scene_Loading.GAME_INFO_GATE),
+            "the record was never asked for, or the bar never came up to its gate");
+        // The record's request, failed like the log-in, keeps the bar at its gate and asks no cache.
+        Assert.True(RunUntil(() => _game.World.Platform.Web.InFlight.Count == 0));
+        _game.Step();
         Assert.True(Loading!.isLoginSuccess);
         Assert.Equal(Scene_Loading.GAME_INFO_GATE, Loading.m_Value);
         Assert.Contains(server.Received, r => r.Method == "POST" && r.Path == "/lw/client/data");

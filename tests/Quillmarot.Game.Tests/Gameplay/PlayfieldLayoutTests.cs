@@ -23,7 +23,11 @@ public sealed class PlayfieldLayoutTests
     {
         using var game = new MainSceneGame(level: 1, organic: organic);
         game.Run(1f);
-        var banner = game.World.Find(BannerStrip.ObjectName)?.GetComponent<RectTransform>();
+        // The banner arrives from the ad network's own thread: wait for it rather than for a number of frames.
+        RectTransform? banner = null;
+        Assert.True(game.Game.StepUntil(() => (banner = game.World.Find(BannerStrip.ObjectName)?.GetComponent<RectTransform>()) != null, 60),
+            "no banner was shown");
+        game.Game.Step();
         Assert.NotNull(banner);
         Span<Vector3> corners = stackalloc Vector3[4];
         banner.GetWorldCorners(corners);

@@ -120,12 +120,7 @@ public sealed class PanelScreenshotTests(WindowFixture fixture)
         using var run = new VisualRun(fixture.Window, width, height, registry);
         // The real main scene behind the dialog, with its server (so no connecting tip covers the dialog).
         run.PlayGame("organic");
-        var wall = System.Diagnostics.Stopwatch.StartNew();
-        while (GameStatus.Read(run.World).Scene != "Scene_Main" && wall.Elapsed < TimeSpan.FromSeconds(20))
-        {
-            run.Frames(1);
-        }
-        Assert.Equal("Scene_Main", GameStatus.Read(run.World).Scene);
+        Assert.True(run.Until(() => GameStatus.Read(run.World).Scene == "Scene_Main", 60), "no main scene");
         run.Frames(5);
         shot.Before?.Invoke();
         PanelMgr.Instance.ShowPanel(shot.Panel, shot.Args);
