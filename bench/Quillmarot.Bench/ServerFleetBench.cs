@@ -83,12 +83,12 @@ public static class ServerFleetBench
         var login = await ServerBench.MeasureAsync(clients, seconds, worker =>
         {
             var device = "bench-device-" + worker;
-            return () => Succeeds(store.LoginAsync(Facts(device), SessionToken.Hash(SessionToken.NewToken()), 0, CancellationToken.None));
+            return () => Succeeds(store.LoginAsync(Facts(device), SessionToken.Hash(SessionToken.NewToken()), 0, GameServerOptions.DEFAULT_SESSIONS_PER_PLAYER, CancellationToken.None));
         });
         var players = new int[clients];
         for (var worker = 0; worker < clients; worker++)
         {
-            players[worker] = (await store.LoginAsync(Facts("bench-device-" + worker), SessionToken.Hash(SessionToken.NewToken()), 0, CancellationToken.None)).Id;
+            players[worker] = (await store.LoginAsync(Facts("bench-device-" + worker), SessionToken.Hash(SessionToken.NewToken()), 0, GameServerOptions.DEFAULT_SESSIONS_PER_PLAYER, CancellationToken.None)).Id;
         }
         var sync = await ServerBench.MeasureAsync(clients, seconds, worker =>
         {

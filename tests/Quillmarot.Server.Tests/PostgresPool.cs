@@ -62,7 +62,7 @@ public sealed class PostgresPool : IAsyncLifetime
             await lockRow.ExecuteScalarAsync();
         }
         var held = holder.SyncAsync("4.20");
-        await Task.Delay(300);
+        await UntilBlockedByAsync(blocker);
         Assert.False(held.IsCompleted);
 
         using var other = new GameClient(host.BaseUrl);
@@ -79,5 +79,20 @@ public sealed class PostgresPool : IAsyncLifetime
         await transaction.RollbackAsync();
         Assert.Equal(4.20m, (await held.WaitAsync(TimeSpan.FromSeconds(30))).money);
         Assert.True((await other.LoginAsync("device-waiting")).user_id > 0);
+    }
+
+    /// <summary>Waits until a session of the database waits for a lock that <paramref name="blocker"/> holds: the server's save has reached the row.</summary>
+    private async Task UntilBlockedByAsync(NpgsqlConnection blocker)
+    {
+        await using var watcher = new NpgsqlConnection(_database!.Database);
+        await watcher.OpenAsync();
+        await using var blocked = new NpgsqlCommand("SELECT COUNT(*) FROM pg_stat_activity WHERE @blocker = ANY(pg_blocking_pids(pid))", watcher);
+        blocked.Parameters.AddWithValue("blocker", blocker.ProcessID);
+        var waited = Stopwatch.StartNew();
+        while (Convert.ToInt64(await blocked.ExecuteScalarAsync()) == 0)
+        {
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(30), "the balance save never reached the locked row");
+            await Task.Delay(10);
+        }
     }
 }

@@ -321,6 +321,69 @@ public abstract class ServerBehaviour : IAsyncLifetime
         }
     }
 
+    [SkippableFact]
+    public async Task TenThousandLogInsOfOnePlayerLeaveTheNewestSessionsOnly()
+    {
+        var host = await StartAsync(options => options with { MaxSessionsPerPlayer = 3 });
+        var lanes = Enumerable.Range(0, 16).Select(_ => Client(host)).ToArray();
+        var first = await lanes[0].LoginAsync("device-many");
+        var firstCookie = lanes[0].StoredCookie;
+        await Task.WhenAll(lanes.Select((game, lane) => Task.Run(async () =>
+        {
+            for (var n = lane; n < 10_000 - 7; n += lanes.Length)
+            {
+                Assert.Equal(first.user_id, (await game.LoginAsync("device-many")).user_id);
+            }
+        })));
+        Assert.Equal(3L, await _database!.CountAsync("SELECT COUNT(*) FROM sessions"));
+
+        // Six more, one after another: the three newest stay, every older one is refused.
+        var cookies = new List<string>();
+        for (var n = 0; n < 6; n++)
+        {
+            await lanes[0].LoginAsync("device-many");
+            cookies.Add(lanes[0].StoredCookie!);
+        }
+        Assert.Equal(3L, await _database.CountAsync("SELECT COUNT(*) FROM sessions"));
+        var probe = Client(host);
+        foreach (var (cookie, live) in cookies.Select((c, i) => (c, i >= 3)).Prepend((firstCookie!, false)))
+        {
+            probe.StoredCookie = cookie;
+            using var response = await probe.SendRawAsync(HttpMethod.Post, ApiPaths.DATA_SAVE, null);
+            Assert.Equal(live ? HttpStatusCode.OK : HttpStatusCode.Unauthorized, response.StatusCode);
+        }
+    }
+
+    [SkippableFact]
+    public async Task ExpiredSessionsDisappearWhileTheServerRuns()
+    {
+        var host = await StartAsync(options => options with { SessionPurgeInterval = TimeSpan.FromMilliseconds(20) });
+        var old = new List<GameClient>();
+        for (var n = 0; n < 4; n++)
+        {
+            var game = Client(host);
+            await game.LoginAsync("device-gone-quiet-" + n);
+            old.Add(game);
+        }
+        Clock.UtcNow += SessionGate.Lifetime + TimeSpan.FromMinutes(1);
+        var fresh = Client(host);
+        await fresh.LoginAsync("device-fresh");
+
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (await _database!.CountAsync("SELECT COUNT(*) FROM sessions") > 1)
+        {
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(60), "the expired sessions were never purged");
+            await Task.Delay(20);
+        }
+        Assert.Equal(5L, await _database.CountAsync("SELECT COUNT(*) FROM players"));
+        Assert.Equal(1, (await fresh.RestoreAsync()).level);
+        foreach (var game in old)
+        {
+            using var response = await game.SendRawAsync(HttpMethod.Post, ApiPaths.DATA_SAVE, null);
+            Assert.Equal(HttpStatusCode.Unauthorized, response.StatusCode);
+        }
+    }
+
     private static (HttpMethod Method, string Path)[] SessionCalls =>
     [
         (HttpMethod.Put, ApiPaths.SYN), (HttpMethod.Put, ApiPaths.DATA_SAVE), (HttpMethod.Post, ApiPaths.DATA_SAVE),
@@ -347,10 +410,10 @@ public abstract class ServerBehaviour : IAsyncLifetime
         Assert.Equal((stored.Player.user_id, 7.50m), (after.user_id, after.money));
     }
 
-    private async Task<GameServerHost> StartAsync()
+    private async Task<GameServerHost> StartAsync(Func<GameServerOptions, GameServerOptions>? adjust = null)
     {
         _database ??= await CreateDatabaseAsync();
-        var host = await GameServerHost.StartAsync(new GameServerOptions
+        var options = new GameServerOptions
         {
             Database = _database.Database,
             DataDir = _database.Folder,
@@ -358,7 +421,8 @@ public abstract class ServerBehaviour : IAsyncLifetime
             Clock = Clock,
             TimeZone = TestSettings.PlusTwo,
             ConfigureLogging = _ => { },
-        });
+        };
+        var host = await GameServerHost.StartAsync(adjust?.Invoke(options) ?? options);
         _hosts.Add(host);
         return host;
     }

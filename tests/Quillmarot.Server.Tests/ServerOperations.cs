@@ -43,7 +43,7 @@ public sealed class ServerOperations : IAsyncLifetime
         await using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = file, Pooling = false }.ToString());
         await connection.OpenAsync();
         Assert.Equal("wal", await ScalarAsync(connection, "PRAGMA journal_mode"));
-        Assert.Equal("1", await ScalarAsync(connection, "SELECT COUNT(*) || '' FROM schema_migrations"));
+        Assert.Equal(StoreSchema.For("", "", "", "", "").Length.ToString(System.Globalization.CultureInfo.InvariantCulture), await ScalarAsync(connection, "SELECT COUNT(*) || '' FROM schema_migrations"));
     }
 
     [Fact]
@@ -114,7 +114,8 @@ public sealed class ServerOperations : IAsyncLifetime
         await started.Task;
 
         var stopping = host.StopAsync();
-        await Task.Delay(200);
+        // Once a new connection is refused the stop is under way and waits for the slow request.
+        await UntilRefusedAsync(new Uri(host.BaseUrl));
         Assert.False(stopping.IsCompleted);
         release.SetResult();
         using var response = await slow;
@@ -150,6 +151,25 @@ public sealed class ServerOperations : IAsyncLifetime
             await Task.Delay(50);
         }
         Assert.Fail("the configuration change was not served within 5 s");
+    }
+
+    private static async Task UntilRefusedAsync(Uri address)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (waited.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            using var probe = new System.Net.Sockets.TcpClient();
+            try
+            {
+                await probe.ConnectAsync(address.Host, address.Port);
+            }
+            catch (System.Net.Sockets.SocketException)
+            {
+                return;
+            }
+            await Task.Delay(10);
+        }
+        Assert.Fail("the server still accepted connections 30 s after the stop began");
     }
 
     private static async Task<string?> ScalarAsync(SqliteConnection connection, string sql)

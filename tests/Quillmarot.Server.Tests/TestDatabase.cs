@@ -1,3 +1,5 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
 using Npgsql;
 
 namespace Quillmarot.Server.Tests;
@@ -47,6 +49,18 @@ public sealed class TestDatabase : IAsyncDisposable
         }
         var database = new NpgsqlConnectionStringBuilder(admin) { SearchPath = schema }.ConnectionString;
         return new TestDatabase(NewFolder(), database, admin, schema);
+    }
+
+    /// <summary>Runs <paramref name="sql"/> on the database, beside the server, and answers its one value.</summary>
+    public async Task<long> CountAsync(string sql)
+    {
+        await using DbConnection connection = _adminConnection == null
+            ? new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Database, Pooling = false }.ToString())
+            : new NpgsqlConnection(Database);
+        await connection.OpenAsync();
+        await using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return Convert.ToInt64(await command.ExecuteScalarAsync());
     }
 
     public async ValueTask DisposeAsync()

@@ -42,7 +42,7 @@ public sealed class LoginEndpoint
             TokenForBusiness: RequestFields.Text(request.token_for_business, "token_for_business", MAX_TEXT),
             Now: _calendar.NowMilliseconds);
         var token = SessionToken.NewToken();
-        var player = await _store.LoginAsync(facts, SessionToken.Hash(token), _sessions.ExpiredBefore, context.RequestAborted);
+        var player = await _store.LoginAsync(facts, SessionToken.Hash(token), _sessions.ExpiredBefore, _sessions.KeepPerPlayer, context.RequestAborted);
         context.Items[RequestLog.PLAYER_ITEM] = player.Id;
         context.Response.Headers.SetCookie = SessionCookie.Issue(token, context.Request.IsHttps, SessionGate.Lifetime);
         await _body.WriteAsync(context, new BaseModel<LoginResponse>(BaseModel<LoginResponse>.SUCCESS, "success", player.ToLoginResponse()));

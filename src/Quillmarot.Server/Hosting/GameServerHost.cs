@@ -81,7 +81,9 @@ public sealed partial class GameServerHost : IAsyncDisposable
             builder.Services.AddSingleton(services =>
                 new ConfigurationContent(contentDir, services.GetRequiredService<ILogger<ConfigurationContent>>()));
             builder.Services.AddSingleton<EncipheredBody>();
+            builder.Services.AddSingleton(options);
             builder.Services.AddSingleton<SessionGate>();
+            builder.Services.AddHostedService<SessionPurger>();
             builder.Services.AddSingleton<LoginEndpoint>();
             builder.Services.AddSingleton<SyncEndpoint>();
             builder.Services.AddSingleton<GameRecordEndpoints>();

@@ -61,7 +61,15 @@ public sealed record GameServerOptions
     public bool HandleConsoleSignals { get; init; }
 
     /// <summary>How long a stop waits for requests in flight.</summary>
-    public TimeSpan ShutdownTimeout { get; init; } = TimeSpan.FromSeconds(15);
+    public TimeSpan ShutdownTimeout { get; init; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>Live sessions a player keeps at most; a log-in beyond them revokes the oldest.</summary>
+    public int MaxSessionsPerPlayer { get; init; } = DEFAULT_SESSIONS_PER_PLAYER;
+
+    public const int DEFAULT_SESSIONS_PER_PLAYER = 5;
+
+    /// <summary>How often expired sessions are removed (also once at start).</summary>
+    public TimeSpan SessionPurgeInterval { get; init; } = TimeSpan.FromMinutes(10);
 
     public static string DefaultContentDir => Path.Combine(AppContext.BaseDirectory, "content", "file");
 

@@ -11,11 +11,15 @@ public sealed class SessionGate
     private readonly IGameStore _store;
     private readonly ServerCalendar _calendar;
 
-    public SessionGate(IGameStore store, ServerCalendar calendar)
+    public SessionGate(IGameStore store, ServerCalendar calendar, GameServerOptions options)
     {
         _store = store;
         _calendar = calendar;
+        KeepPerPlayer = options.MaxSessionsPerPlayer;
     }
+
+    /// <summary>Live sessions a player keeps at most; a log-in beyond them revokes the oldest.</summary>
+    public int KeepPerPlayer { get; }
 
     /// <summary>Sessions created before this instant are no longer valid.</summary>
     public long ExpiredBefore => _calendar.NowMilliseconds - (long)Lifetime.TotalMilliseconds;

@@ -11,14 +11,27 @@ public interface IGameStore : IAsyncDisposable
 
     Task MigrateAsync(CancellationToken ct);
 
-    /// <summary>True when the storage answers a trivial query.</summary>
+    /// <summary>True when the storage answers a query on its own tables.</summary>
     Task<bool> PingAsync(CancellationToken ct);
 
     /// <summary>
     /// Finds the player of <see cref="LoginFacts.DeviceId"/> or creates it, records the log-in time
-    /// and opens a session for it; sessions created before <paramref name="expiredBefore"/> are removed.
+    /// and opens a session for it. The player keeps at most <paramref name="keepSessions"/> sessions,
+    /// the new one and the newest others; older ones and those created before
+    /// <paramref name="expiredBefore"/> are removed in the same transaction. Log-ins of one player
+    /// are serialised on the player's row, so the bound holds with several servers on one database.
     /// </summary>
-    Task<PlayerRecord> LoginAsync(LoginFacts facts, byte[] sessionHash, long expiredBefore, CancellationToken ct);
+    Task<PlayerRecord> LoginAsync(LoginFacts facts, byte[] sessionHash, long expiredBefore, int keepSessions, CancellationToken ct);
+
+    /// <summary>
+    /// Removes every session created before <paramref name="expiredBefore"/> and, when
+    /// <paramref name="keepSessions"/> is given, every session beyond a player's newest that many;
+    /// returns how many went.
+    /// </summary>
+    Task<long> PurgeSessionsAsync(long expiredBefore, int? keepSessions, CancellationToken ct);
+
+    /// <summary>Sessions created at or after <paramref name="notBefore"/>, for all players.</summary>
+    Task<long> CountSessionsAsync(long notBefore, CancellationToken ct);
 
     /// <summary>The player of a session created at or after <paramref name="notBefore"/>, or null.</summary>
     Task<int?> FindSessionAsync(byte[] sessionHash, long notBefore, CancellationToken ct);

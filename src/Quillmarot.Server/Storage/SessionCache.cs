@@ -15,6 +15,10 @@ internal sealed class SessionCache
 
     // Counted apart: the dictionary's own Count takes every one of its locks.
     private int _count;
+    private long _removals;
+
+    /// <summary>Grows with every session removed; a lookup of the database started before a removal must not cache what it read.</summary>
+    public long Removals => Interlocked.Read(ref _removals);
 
     public void Add(byte[] hash, int player, long createdAt)
     {
@@ -29,6 +33,31 @@ internal sealed class SessionCache
             Interlocked.Increment(ref _count);
         }
         if (_deleted.ContainsKey(player) && _byHash.TryRemove(key, out _))
+        {
+            Interlocked.Decrement(ref _count);
+        }
+    }
+
+    /// <summary>Adds the session unless a session was removed since <paramref name="removals"/> was read (the row read may be that one).</summary>
+    public void AddUnlessRemovedSince(byte[] hash, int player, long createdAt, long removals)
+    {
+        Add(hash, player, createdAt);
+        if (Removals != removals)
+        {
+            Forget(hash);
+        }
+    }
+
+    /// <summary>Forgets a session that was revoked.</summary>
+    public void Remove(byte[] hash)
+    {
+        Interlocked.Increment(ref _removals);
+        Forget(hash);
+    }
+
+    private void Forget(byte[] hash)
+    {
+        if (_byHash.TryRemove(SessionKey.Of(hash), out _))
         {
             Interlocked.Decrement(ref _count);
         }

@@ -23,10 +23,28 @@ public abstract class SqlGameStore : IGameStore
 
     private const string EXISTS_PLAYER = "WHERE EXISTS (SELECT 1 FROM players WHERE id = @player)";
 
+    /// <summary>
+    /// The player's sessions other than the new one that are expired or not among its newest
+    /// @others; the player's row is locked by the log-in's update, so no other log-in of the
+    /// player runs between this statement and the commit.
+    /// </summary>
+    private string RevokeSessions => _revokeSessions ??=
+        "DELETE FROM sessions WHERE player_id = @player AND token_hash <> @hash AND (created_at < @expired OR token_hash NOT IN " +
+        $"(SELECT token_hash FROM sessions WHERE player_id = @player AND token_hash <> @hash ORDER BY {SessionOrder} DESC LIMIT @others)) " +
+        "RETURNING token_hash";
+
+    private string? _revokeSessions;
+
+    /// <summary>Rows a purge removes per transaction, so a long purge never holds the writer for long.</summary>
+    private const int PURGE_BATCH = 5_000;
+
     public abstract string Description { get; }
 
     /// <summary>Schema versions 1, 2, …: each entry is one script, applied once, in order.</summary>
     protected abstract IReadOnlyList<string> Migrations { get; }
+
+    /// <summary>The column that orders a player's sessions by creation, the newest largest.</summary>
+    protected abstract string SessionOrder { get; }
 
     protected abstract ValueTask<DbConnection> OpenAsync(CancellationToken ct);
 
@@ -63,21 +81,31 @@ public abstract class SqlGameStore : IGameStore
         await transaction.CommitAsync(ct);
     }
 
-    public async Task<bool> PingAsync(CancellationToken ct)
+    public virtual async Task<bool> PingAsync(CancellationToken ct)
     {
         try
         {
             await using var connection = await OpenAsync(ct);
-            return Convert.ToInt32(await ScalarAsync(connection, null, "SELECT 1", ct)) == 1;
+            return Convert.ToInt32(await ScalarAsync(connection, null, "SELECT COUNT(*) FROM schema_migrations", ct)) > 0;
         }
-        catch (DbException)
+        catch (Exception e) when (e is DbException or StoreBusyException or InvalidOperationException or TimeoutException)
         {
             return false;
         }
     }
 
-    public virtual Task<PlayerRecord> LoginAsync(LoginFacts facts, byte[] sessionHash, long expiredBefore, CancellationToken ct) =>
-        WriteAsync(async (connection, transaction, token) =>
+    public virtual async Task<PlayerRecord> LoginAsync(LoginFacts facts, byte[] sessionHash, long expiredBefore, int keepSessions, CancellationToken ct) =>
+        (await LoginAndRevokeAsync(facts, sessionHash, expiredBefore, keepSessions, ct)).Player;
+
+    /// <summary>The log-in of <see cref="LoginAsync"/>; also answers the hashes of the sessions it removed, once committed.</summary>
+    protected Task<(PlayerRecord Player, List<byte[]> Revoked)> LoginAndRevokeAsync(LoginFacts facts, byte[] sessionHash, long expiredBefore,
+        int keepSessions, CancellationToken ct)
+    {
+        if (keepSessions < 1)
+        {
+            throw new ArgumentOutOfRangeException(nameof(keepSessions), "a player keeps at least the session it just opened");
+        }
+        return WriteAsync(async (connection, transaction, token) =>
         {
             var player = await PlayerAsync(connection, transaction, TOUCH_PLAYER, token,
                     ("@now", facts.Now), ("@version_code", facts.VersionCode), ("@device_id", facts.DeviceId))
@@ -88,13 +116,56 @@ public abstract class SqlGameStore : IGameStore
                     ("@country", facts.Country), ("@token_for_business", facts.TokenForBusiness))
                 ?? throw new InvalidOperationException("the player upsert returned no row");
             await ExecuteAsync(connection, transaction,
-                "DELETE FROM sessions WHERE player_id = @player AND created_at < @expired", token,
-                ("@player", player.Id), ("@expired", expiredBefore));
-            await ExecuteAsync(connection, transaction,
                 "INSERT INTO sessions (token_hash, player_id, created_at) VALUES (@hash, @player, @now)", token,
                 ("@hash", sessionHash), ("@player", player.Id), ("@now", facts.Now));
-            return player;
+            var revoked = new List<byte[]>();
+            await using (var command = Lease(connection, transaction, RevokeSessions,
+                ("@player", player.Id), ("@hash", sessionHash), ("@expired", expiredBefore), ("@others", keepSessions - 1)))
+            {
+                await using var reader = await command.Command.ExecuteReaderAsync(token);
+                while (await reader.ReadAsync(token))
+                {
+                    revoked.Add(reader.GetFieldValue<byte[]>(0));
+                }
+            }
+            return (player, revoked);
         }, ct);
+    }
+
+    public async Task<long> PurgeSessionsAsync(long expiredBefore, int? keepSessions, CancellationToken ct)
+    {
+        var removed = 0L;
+        int batch;
+        do
+        {
+            batch = await WriteAsync((connection, transaction, token) => ExecuteAsync(connection, transaction,
+                "DELETE FROM sessions WHERE token_hash IN (SELECT token_hash FROM sessions WHERE created_at < @expired LIMIT @batch)", token,
+                ("@expired", expiredBefore), ("@batch", PURGE_BATCH)), ct);
+            removed += batch;
+        }
+        while (batch == PURGE_BATCH);
+        if (keepSessions is { } keep)
+        {
+            do
+            {
+                batch = await WriteAsync((connection, transaction, token) => ExecuteAsync(connection, transaction,
+                    "DELETE FROM sessions WHERE token_hash IN (SELECT token_hash FROM (SELECT token_hash, " +
+                    $"ROW_NUMBER() OVER (PARTITION BY player_id ORDER BY {SessionOrder} DESC) AS newer FROM sessions) ranked " +
+                    "WHERE newer > @keep LIMIT @batch)", token,
+                    ("@keep", keep), ("@batch", PURGE_BATCH)), ct);
+                removed += batch;
+            }
+            while (batch == PURGE_BATCH);
+        }
+        return removed;
+    }
+
+    public async Task<long> CountSessionsAsync(long notBefore, CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct);
+        return Convert.ToInt64(await ScalarAsync(connection, null, "SELECT COUNT(*) FROM sessions WHERE created_at >= @not_before", ct,
+            ("@not_before", notBefore)));
+    }
 
     public virtual async Task<int?> FindSessionAsync(byte[] sessionHash, long notBefore, CancellationToken ct) =>
         (await FindSessionRowAsync(sessionHash, notBefore, ct))?.Player;

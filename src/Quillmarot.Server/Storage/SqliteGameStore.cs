@@ -11,9 +11,10 @@ namespace Quillmarot.Server;
 public sealed class SqliteGameStore : SqlGameStore
 {
     private static readonly string[] Schema = StoreSchema.For(
-        id: "INTEGER PRIMARY KEY AUTOINCREMENT", bigint: "INTEGER", bytes: "BLOB", money: "TEXT");
+        id: "INTEGER PRIMARY KEY AUTOINCREMENT", bigint: "INTEGER", bytes: "BLOB", money: "TEXT", sessionSequence: "");
 
     private readonly string _connectionString;
+    private readonly string _pingConnectionString;
     private readonly string _path;
     private readonly bool _verify;
 
@@ -39,11 +40,20 @@ public sealed class SqliteGameStore : SqlGameStore
             Pooling = true,
             DefaultTimeout = 30,
         }.ToString();
+        _pingConnectionString = new SqliteConnectionStringBuilder(_connectionString)
+        {
+            Mode = SqliteOpenMode.ReadWrite,
+            Pooling = false,
+            DefaultTimeout = 5,
+        }.ToString();
     }
 
     public override string Description => "SQLite " + _path;
 
     protected override IReadOnlyList<string> Migrations => Schema;
+
+    /// <summary>A new row's rowid is one past the largest, so the newest session always has the largest.</summary>
+    protected override string SessionOrder => "rowid";
 
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken ct)
     {
@@ -81,9 +91,13 @@ public sealed class SqliteGameStore : SqlGameStore
         _writes ??= await SqliteWriteQueue.OpenAsync(_connectionString, ct);
     }
 
-    public override async Task<PlayerRecord> LoginAsync(LoginFacts facts, byte[] sessionHash, long expiredBefore, CancellationToken ct)
+    public override async Task<PlayerRecord> LoginAsync(LoginFacts facts, byte[] sessionHash, long expiredBefore, int keepSessions, CancellationToken ct)
     {
-        var player = await base.LoginAsync(facts, sessionHash, expiredBefore, ct);
+        var (player, revoked) = await LoginAndRevokeAsync(facts, sessionHash, expiredBefore, keepSessions, ct);
+        foreach (var hash in revoked)
+        {
+            _sessions.Remove(hash);
+        }
         _sessions.Add(sessionHash, player.Id, facts.Now);
         return player;
     }
@@ -94,12 +108,31 @@ public sealed class SqliteGameStore : SqlGameStore
         {
             return cached;
         }
+        var removals = _sessions.Removals;
         var found = await FindSessionRowAsync(sessionHash, notBefore, ct);
         if (found is var (player, createdAt))
         {
-            _sessions.Add(sessionHash, player, createdAt);
+            _sessions.AddUnlessRemovedSince(sessionHash, player, createdAt, removals);
         }
         return found?.Player;
+    }
+
+    /// <summary>
+    /// Opens the file afresh, without the pool and without creating it: a pooled connection keeps
+    /// answering from a file that was moved or deleted under it, and a created one would be empty.
+    /// </summary>
+    public override async Task<bool> PingAsync(CancellationToken ct)
+    {
+        try
+        {
+            await using var connection = new SqliteConnection(_pingConnectionString);
+            await connection.OpenAsync(ct);
+            return Convert.ToInt32(await ScalarAsync(connection, null, "SELECT COUNT(*) FROM schema_migrations", ct)) > 0;
+        }
+        catch (SqliteException)
+        {
+            return false;
+        }
     }
 
     public override async Task DeletePlayerAsync(int playerId, CancellationToken ct)

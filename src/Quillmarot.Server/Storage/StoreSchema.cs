@@ -2,7 +2,8 @@ namespace Quillmarot.Server;
 
 /// <summary>
 /// The schema migrations of both engines, written once with the column types that differ
-/// between them left as placeholders: {ID}, {BIGINT}, {BYTES}, {MONEY}.
+/// between them left as placeholders: {ID}, {BIGINT}, {BYTES}, {MONEY}, and {SESSION_SEQUENCE},
+/// the statement that gives sessions their order of creation where the engine has none built in.
 /// </summary>
 public static class StoreSchema
 {
@@ -51,13 +52,18 @@ public static class StoreSchema
             PRIMARY KEY (player_id, cache_key)
         );
         """,
+        """
+        CREATE INDEX sessions_by_age ON sessions (created_at);
+        {SESSION_SEQUENCE}
+        """,
     ];
 
     /// <summary>The scripts with the engine's types filled in; entry N-1 brings the schema to version N.</summary>
-    public static string[] For(string id, string bigint, string bytes, string money) =>
+    public static string[] For(string id, string bigint, string bytes, string money, string sessionSequence) =>
         Scripts.Select(script => script
             .Replace("{ID}", id, StringComparison.Ordinal)
             .Replace("{BIGINT}", bigint, StringComparison.Ordinal)
             .Replace("{BYTES}", bytes, StringComparison.Ordinal)
-            .Replace("{MONEY}", money, StringComparison.Ordinal)).ToArray();
+            .Replace("{MONEY}", money, StringComparison.Ordinal)
+            .Replace("{SESSION_SEQUENCE}", sessionSequence, StringComparison.Ordinal)).ToArray();
 }
