@@ -324,7 +324,7 @@ public abstract class ServerBehaviour : IAsyncLifetime
     [SkippableFact]
     public async Task TenThousandLogInsOfOnePlayerLeaveTheNewestSessionsOnly()
     {
-        var host = await StartAsync(options => options with { MaxSessionsPerPlayer = 3 });
+        var host = await StartAsync(options => options with { MaxSessionsPerPlayer = 3, LoginsPerDevice = null, LoginsPerAddress = null });
         var lanes = Enumerable.Range(0, 16).Select(_ => Client(host)).ToArray();
         var first = await lanes[0].LoginAsync("device-many");
         var firstCookie = lanes[0].StoredCookie;

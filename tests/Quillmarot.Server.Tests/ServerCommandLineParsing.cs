@@ -12,6 +12,15 @@ public sealed class ServerCommandLineParsing
         Assert.Equal(12, options.DatabasePoolSize);
         Assert.Equal("content", options.ContentDir);
         Assert.Null(ServerCommandLine.Parse([]).DatabasePoolSize);
+
+        var operated = ServerCommandLine.Parse(["--sessions-per-player", "2", "--logins-per-device", "0", "--logins-per-address", "50",
+            "--log-requests", "--metrics-urls", "http://127.0.0.1:9464", "--Logging:LogLevel:Default=Debug", "--Logging:LogLevel:Npgsql", "Error"]);
+        Assert.Equal((2, null, 50, true), (operated.MaxSessionsPerPlayer, operated.LoginsPerDevice, operated.LoginsPerAddress, operated.LogRequests));
+        Assert.Equal(["http://127.0.0.1:9464"], operated.MetricsUrls);
+        Assert.Equal(["--Logging:LogLevel:Default=Debug", "--Logging:LogLevel:Npgsql=Error"], operated.ConfigurationArguments);
+        var plain = ServerCommandLine.Parse([]);
+        Assert.Equal((5, 10, 600, false), (plain.MaxSessionsPerPlayer, plain.LoginsPerDevice, plain.LoginsPerAddress, plain.LogRequests));
+        Assert.Empty(plain.MetricsUrls);
     }
 
     [Theory]
@@ -20,6 +29,9 @@ public sealed class ServerCommandLineParsing
     [InlineData("--db-pool", "many")]
     [InlineData("--db-pool", "2.5")]
     [InlineData("--pool", "4")]
+    [InlineData("--sessions-per-player", "0")]
+    [InlineData("--logins-per-device", "-1")]
+    [InlineData("--logins-per-address", "lots")]
     public void ABadArgumentIsRefusedWithItsName(string name, string value)
     {
         var refused = Assert.Throws<ArgumentException>(() => ServerCommandLine.Parse([name, value]));

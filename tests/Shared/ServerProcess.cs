@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 
 namespace Quillmarot.Tests.Shared;
@@ -93,6 +94,23 @@ public sealed partial class ServerProcess : IAsyncDisposable
         process.BeginErrorReadLine();
         return server;
     }
+
+    /// <summary>Sends SIGTERM, as a service manager stops a service, and answers the exit code once the process and its output have ended.</summary>
+    public async Task<int> TerminateAsync(TimeSpan? timeout = null)
+    {
+        if (kill(_process.Id, SIGTERM) != 0)
+        {
+            throw new InvalidOperationException("SIGTERM could not be sent: error " + Marshal.GetLastPInvokeError());
+        }
+        using var waited = new CancellationTokenSource(timeout ?? TimeSpan.FromSeconds(60));
+        await _process.WaitForExitAsync(waited.Token);
+        return _process.ExitCode;
+    }
+
+    private const int SIGTERM = 15;
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 
     /// <summary>Ends the process at once (as a crash or a kill would) and waits for it.</summary>
     public async ValueTask DisposeAsync()

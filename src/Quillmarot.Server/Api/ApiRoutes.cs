@@ -22,7 +22,7 @@ public static class ApiRoutes
         var delete = services.GetRequiredService<DeleteEndpoint>();
         var store = services.GetRequiredService<IGameStore>();
 
-        routes.MapPost("/" + ApiPaths.LOGIN, login.HandleAsync);
+        routes.MapPost("/" + ApiPaths.LOGIN, login.HandleAsync).WithMetadata(services.GetRequiredService<LoginThrottle>());
         routes.MapPut("/" + ApiPaths.SYN, sync.HandleAsync);
         routes.MapPut("/" + ApiPaths.DATA_SAVE, records.SaveAsync);
         routes.MapPost("/" + ApiPaths.DATA_SAVE, records.RestoreAsync);

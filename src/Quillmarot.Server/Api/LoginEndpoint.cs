@@ -26,7 +26,7 @@ public sealed class LoginEndpoint
 
     public async Task HandleAsync(HttpContext context)
     {
-        var request = await _body.ReadAsync<LoginRequest>(context);
+        var request = context.Items[LoginThrottle.REQUEST_ITEM] as LoginRequest ?? await _body.ReadAsync<LoginRequest>(context);
         var versionText = RequestFields.Text(context.Request.Headers[ApiPaths.HEADER_VERSION_CODE], ApiPaths.HEADER_VERSION_CODE, 32);
         var facts = new LoginFacts(
             DeviceId: RequestFields.Text(request.device_id, "device_id", 128, required: true),

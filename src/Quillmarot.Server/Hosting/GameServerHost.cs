@@ -2,6 +2,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
@@ -42,20 +43,11 @@ public sealed partial class GameServerHost : IAsyncDisposable
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
-            Args = [],
+            Args = [.. options.ConfigurationArguments],
             ApplicationName = "Quillmarot.Server",
             ContentRootPath = AppContext.BaseDirectory,
         });
-        builder.Logging.ClearProviders();
-        builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
-        if (options.ConfigureLogging != null)
-        {
-            options.ConfigureLogging(builder.Logging);
-        }
-        else
-        {
-            builder.Logging.AddJsonConsole();
-        }
+        ServerLogging.Configure(builder, options);
         builder.WebHost.UseUrls([.. options.Urls]);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
@@ -83,6 +75,9 @@ public sealed partial class GameServerHost : IAsyncDisposable
             builder.Services.AddSingleton<EncipheredBody>();
             builder.Services.AddSingleton(options);
             builder.Services.AddSingleton<SessionGate>();
+            builder.Services.AddSingleton<LoginThrottle>();
+            builder.Services.AddRateLimiter(_ => { });
+            builder.Services.AddOptions<RateLimiterOptions>().Configure<LoginThrottle>((limits, throttle) => throttle.Configure(limits));
             builder.Services.AddHostedService<SessionPurger>();
             builder.Services.AddSingleton<LoginEndpoint>();
             builder.Services.AddSingleton<SyncEndpoint>();
@@ -93,6 +88,16 @@ public sealed partial class GameServerHost : IAsyncDisposable
             app = builder.Build();
             app.UseMiddleware<RequestLog>();
             app.UseMiddleware<ApiErrors>();
+            app.UseRouting();
+            // The log-in's body is read before its limits are counted: the device id is inside it.
+            var body = app.Services.GetRequiredService<EncipheredBody>();
+            app.UseWhen(LoginThrottle.Applies, login => login
+                .Use(async (context, next) =>
+                {
+                    context.Items[LoginThrottle.REQUEST_ITEM] = await body.ReadAsync<LoginRequest>(context);
+                    await next(context);
+                })
+                .UseRateLimiter());
             ApiRoutes.Map(app);
             options.ExtraEndpoints?.Invoke(app);
             await app.StartAsync(ct);

@@ -51,8 +51,17 @@ public sealed record GameServerOptions
     /// <summary>Source of the current time; null means the machine's clock.</summary>
     public IServerClock? Clock { get; init; }
 
-    /// <summary>Sets up logging; null writes JSON lines to the console (information and above).</summary>
+    /// <summary>Sets up logging in place of the standard configuration; null writes JSON lines to standard output at the configured levels (<see cref="ServerLogging"/>).</summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; init; }
+
+    /// <summary>Addresses of the Prometheus text endpoint "/metrics", apart from the game's; empty means no metrics.</summary>
+    public IReadOnlyList<string> MetricsUrls { get; init; } = [];
+
+    /// <summary>With the standard logging: one information line per request unless the configuration says otherwise.</summary>
+    public bool LogRequests { get; init; }
+
+    /// <summary>Arguments for the standard configuration, such as "--Logging:LogLevel:Default=Debug".</summary>
+    public IReadOnlyList<string> ConfigurationArguments { get; init; } = [];
 
     /// <summary>Extra endpoints mapped next to the game's (benchmarks, tests).</summary>
     public Action<IEndpointRouteBuilder>? ExtraEndpoints { get; init; }
@@ -67,6 +76,15 @@ public sealed record GameServerOptions
     public int MaxSessionsPerPlayer { get; init; } = DEFAULT_SESSIONS_PER_PLAYER;
 
     public const int DEFAULT_SESSIONS_PER_PLAYER = 5;
+
+    /// <summary>Log-ins one device id may make per <see cref="LoginWindow"/>; null means no limit.</summary>
+    public int? LoginsPerDevice { get; init; } = 10;
+
+    /// <summary>Log-ins one client address may make per <see cref="LoginWindow"/> (players behind one address share it); null means no limit.</summary>
+    public int? LoginsPerAddress { get; init; } = 600;
+
+    /// <summary>The window the log-in limits count in, on the server's clock.</summary>
+    public TimeSpan LoginWindow { get; init; } = TimeSpan.FromMinutes(1);
 
     /// <summary>How often expired sessions are removed (also once at start).</summary>
     public TimeSpan SessionPurgeInterval { get; init; } = TimeSpan.FromMinutes(10);
