@@ -200,7 +200,13 @@ public static class LevelTemplateWriter
         },
     };
 
-    /// <summary>The golden piggy bank, standing on the top and held in place.</summary>
+    /// <summary>Mass of the piggy bank: a heavy gold body that the balls do not push off its top.</summary>
+    public const float PigMass = 20f;
+
+    /// <summary>
+    /// The golden piggy bank, standing on the top and held in place (its body frozen on every axis)
+    /// until the hit that releases it; its breaking component waits for that hit to make it fragile.
+    /// </summary>
     private static JsonObject Pig(Vector3 at, float scale) => new()
     {
         ["name"] = "Bonus",
@@ -212,6 +218,8 @@ public static class LevelTemplateWriter
             new JsonObject { ["type"] = "MeshFilter", ["shape"] = "PiggyBank" },
             new JsonObject { ["type"] = "MeshRenderer", ["sharedMaterial"] = "Pieces/Pig" },
             new JsonObject { ["type"] = "BoxCollider", ["size"] = Vec(1f, 1.1f, 1.45f), ["bounciness"] = 0.3f },
+            new JsonObject { ["type"] = "Rigidbody", ["mass"] = PigMass, ["constraints"] = "FreezeAll" },
+            new JsonObject { ["type"] = "Fracture" },
         },
     };
 

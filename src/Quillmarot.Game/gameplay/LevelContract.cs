@@ -1,3 +1,4 @@
+using Quillmarot.Engine.Physics;
 using Quillmarot.Engine.Rendering;
 using Quillmarot.Engine.Scene;
 using Quillmarot.Game.FrameWork;
@@ -8,7 +9,8 @@ namespace Quillmarot.Game.Gameplay;
 /// What the game expects of a level template: the result checker on the root; platform groups as the
 /// root's children, each with "Stands" (drawn, with a material), its top "Cube" (under "Stands", or
 /// under "Objs" once the checker has moved it) and "Objs" holding the pieces; in a bonus level the
-/// group "Stands" whose "Objs" starts with the piggy bank "Bonus".
+/// group "Stands" whose "Objs" starts with the piggy bank "Bonus", drawn, with a collider, a rigid
+/// body and a <see cref="Fracture"/> (what its tenth hit releases and breaks).
 /// </summary>
 public static class LevelContract
 {
@@ -39,9 +41,10 @@ public static class LevelContract
             {
                 return "no piggy bank \"Bonus\" as the first child of \"Stands/Objs\"";
             }
-            if (pig.GetChild(0).gameObject.GetComponent<Renderer>() is null)
+            var fault = PigFault(pig.GetChild(0).gameObject);
+            if (fault is not null)
             {
-                return "the piggy bank has no renderer";
+                return "the piggy bank " + fault;
             }
         }
         return null;
@@ -56,6 +59,32 @@ public static class LevelContract
             DebugUtil.LogError("LoadLevel", "level template " + template + ": " + fault);
         }
         return fault is null;
+    }
+
+    /// <summary>
+    /// What the hits on the piggy bank need: a renderer for the cracks, a collider for the balls to
+    /// hit, a rigid body that the hits hold still and the tenth releases, and the breaking component
+    /// that the tenth hit makes fragile.
+    /// </summary>
+    private static string? PigFault(SceneObject pig)
+    {
+        if (pig.GetComponent<Renderer>() is null)
+        {
+            return "has no renderer";
+        }
+        if (pig.GetComponent<Collider>() is null)
+        {
+            return "has no collider";
+        }
+        if (pig.GetComponent<Rigidbody>() is null)
+        {
+            return "has no rigid body for the tenth hit to release";
+        }
+        if (pig.GetComponent<Fracture>() is null)
+        {
+            return "has no Fracture for the tenth hit to break";
+        }
+        return null;
     }
 
     private static string? GroupFault(Transform group)

@@ -1,3 +1,4 @@
+using Quillmarot.Engine.Physics;
 using Quillmarot.Engine.Rendering;
 using Quillmarot.Engine.Scene;
 using Quillmarot.Game.Gameplay;
@@ -26,6 +27,10 @@ public sealed class LevelContractTests : IDisposable
         { "Cube renderer", false, "platform group \"Stand_1\" has no renderer with a material on its platform top \"Cube\"" },
         { "pig", true, "no piggy bank \"Bonus\" as the first child of \"Stands/Objs\"" },
         { "pig first", true, "no piggy bank \"Bonus\" as the first child of \"Stands/Objs\"" },
+        { "pig renderer", true, "the piggy bank has no renderer" },
+        { "pig collider", true, "the piggy bank has no collider" },
+        { "pig body", true, "the piggy bank has no rigid body for the tenth hit to release" },
+        { "pig fracture", true, "the piggy bank has no Fracture for the tenth hit to break" },
     };
 
     [Theory]
@@ -48,7 +53,7 @@ public sealed class LevelContractTests : IDisposable
 
     /// <summary>
     /// An inactive level tree as the contract wants it (one group, its platform and top drawn, a piece or
-    /// the piggy bank), less what <paramref name="missing"/> names.
+    /// the piggy bank with what its hits need), less what <paramref name="missing"/> names.
     /// </summary>
     private SceneObject Level(string groupName, bool bonus, string missing)
     {
@@ -89,7 +94,22 @@ public sealed class LevelContractTests : IDisposable
         if (bonus && missing != "pig")
         {
             var pig = world.CreateObject(GameTags.Bonus, objs.transform);
-            pig.AddComponent<MeshRenderer>();
+            if (missing != "pig renderer")
+            {
+                pig.AddComponent<MeshRenderer>();
+            }
+            if (missing != "pig collider")
+            {
+                pig.AddComponent<BoxCollider>();
+            }
+            if (missing != "pig body")
+            {
+                pig.AddComponent<Rigidbody>();
+            }
+            if (missing != "pig fracture")
+            {
+                pig.AddComponent<Fracture>();
+            }
             if (missing != "pig first")
             {
                 pig.transform.SetAsFirstSibling();
