@@ -62,6 +62,9 @@ public sealed partial class Scene_Main
 
     private BuffConfig? _buff;
 
+    /// <summary>How many power-ups have ended; a burst that sees it change while it waits has been ended.</summary>
+    private int _burstsEnded;
+
     /// <summary>
     /// The power-up configuration of the level in play: read once per level, since the stored remote
     /// configuration is parsed again at every read (and the meter moves at every knocked-off piece).
@@ -120,15 +123,29 @@ public sealed partial class Scene_Main
         }
     }
 
-    /// <summary>Ends an active power-up; one bought but not fired is lost.</summary>
+    /// <summary>
+    /// Ends an active power-up. One bought but not fired is lost, and so is the charge that bought it:
+    /// the meter, emptied at the purchase, fills again from nothing (a charge left at full would keep
+    /// the knocked-off pieces from adding any until a level was lost). A burst still waiting for its
+    /// next ball is over too.
+    /// </summary>
     partial void DestoryEffect()
     {
         if (!isOpenBuff)
         {
             return;
         }
+        if (isOpenBuffDown)
+        {
+            isOpenBuffDown = false;
+            if (_config is not null)
+            {
+                _config.tempBuffValue = 0;
+            }
+        }
         isOpenBuff = false;
         buffBullets = 0;
+        _burstsEnded++;
         ShowBuffGlow(false);
     }
 
@@ -142,10 +159,16 @@ public sealed partial class Scene_Main
     {
         var buff = Buff;
         var wait = new WaitForSeconds((float)buff.delay);
+        var ended = _burstsEnded;
         while (buffBullets < buff.bullets && isOpenBuff)
         {
             CreateBall();
             yield return wait;
+            if (ended != _burstsEnded)
+            {
+                // Ended while it waited (the level was passed): the count it would add belongs to no burst.
+                yield break;
+            }
             buffBullets += 1;
         }
         DestoryEffect();

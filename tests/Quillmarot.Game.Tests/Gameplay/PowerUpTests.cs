@@ -1,3 +1,4 @@
+using Quillmarot.Engine.Rendering;
 using Quillmarot.Engine.Scene;
 using Quillmarot.Engine.UI;
 using Quillmarot.Game.Data;
@@ -144,6 +145,93 @@ public sealed class PowerUpTests
         Assert.False(game.Scene.isOpenBuff);
         launches.Run(game, 2f);
         Assert.Equal(3, launches.Count);
+    }
+
+    /// <summary>A full charge as the result checker leaves it, bought with the video.</summary>
+    private static void ChargeAndBuy(MainSceneGame game)
+    {
+        game.Config.tempBuffValue = 8;
+        Buy(game);
+    }
+
+    /// <summary>The level ends as the result checker ends it (won, or lost with pieces standing), and the next one (or the same again) is built.</summary>
+    private static void EndLevel(MainSceneGame game, bool won)
+    {
+        game.Send(won ? EventConst.LOAD_EVENT_PANEL : EventConst.LOSE);
+        game.Game.Step();
+        foreach (var panel in PanelMgr.Instance.panels.Keys.ToList())
+        {
+            PanelMgr.Instance.HidePanel(panel);
+        }
+        game.Send(EventConst.LOAD_LEVEL, won ? [] : [true]);
+        Assert.True(game.Game.StepUntil(() => game.Scene.m_LevelObj is not null), "no level was built");
+        game.Run(1.5f);
+    }
+
+    /// <summary>Aimed cannon shots at the lowest piece still standing, until the meter shows charge or the shots run out.</summary>
+    private static void ShootUntilCharged(MainSceneGame game, int shots)
+    {
+        var camera = Camera.FindMain(game.World)!;
+        for (var shot = 0; shot < shots && game.Scene.m_BuffSlider!.fillAmount == 0f; shot++)
+        {
+            var piece = game.Scene.m_LevelObj!.GetComponentsInChildren<ObstaclesClass>()
+                .Where(o => o.gameObject.activeInHierarchy)
+                .OrderBy(o => o.transform.position.Y)
+                .First();
+            var target = piece.transform.position;
+            var screen = camera.WorldToScreenPoint(new Quillmarot.Game.Autoplay.CannonAim(game.World).AimPoint(target, LevelField.AimDistance) ?? target);
+            game.Game.Host.Tap(new System.Numerics.Vector2(screen.X, screen.Y));
+            game.Run(2.5f);
+        }
+    }
+
+    /// <summary>Won: the charge was left at full before the fix. Lost: the loss always emptied it.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void After_a_level_that_ends_with_a_bought_power_up_not_fired_the_meter_charges_again(bool won)
+    {
+        // Levels 3 and 4 (the one after) stand on one platform each, so every piece knocked off counts.
+        using var game = new MainSceneGame(level: 3, organic: false, packagedLevels: true);
+        var scene = game.Scene;
+        ChargeAndBuy(game);
+        Assert.Equal(0f, scene.m_BuffSlider!.fillAmount);
+        EndLevel(game, won);
+        Assert.False(scene.isOpenBuff);
+        // The power-up is gone with its level, and with it the charge it was bought with.
+        Assert.Equal(0, game.Config.tempBuffValue);
+        ShootUntilCharged(game, shots: 6);
+        Assert.True(scene.m_BuffSlider.fillAmount > 0f, "knocked-off pieces never charged the meter again");
+        Assert.Equal(game.Config.tempBuffValue / 8f, scene.m_BuffSlider.fillAmount, 3);
+    }
+
+    [Theory]
+    [InlineData(0.15f, 1)]
+    [InlineData(0.75f, 3)]
+    [InlineData(2.55f, 9)]
+    public void A_burst_cut_short_by_the_level_end_leaves_the_next_burst_whole(float cutAfter, int firedBeforeCut)
+    {
+        using var game = Game(bullets: 10, delay: 0.3);
+        ChargeAndBuy(game);
+        var launches = new Launches();
+        launches.Look();
+        game.Tap("Btn_Down");
+        launches.Look();
+        launches.Run(game, cutAfter);
+        Assert.Equal(firedBeforeCut, launches.Count);
+        EndLevel(game, won: true);
+        // The cut burst's wait ran out in the new level without counting a ball.
+        Assert.Equal(0, game.Scene.buffBullets);
+
+        ChargeAndBuy(game);
+        var next = new Launches();
+        next.Look();
+        game.Tap("Btn_Down");
+        next.Look();
+        next.Run(game, 4f);
+        Assert.Equal(10, next.Count);
+        Assert.Equal(10, next.WithBuffTrail);
+        Assert.False(game.Scene.isOpenBuff);
     }
 
     [Fact]
