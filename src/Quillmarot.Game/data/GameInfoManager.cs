@@ -16,6 +16,8 @@ public sealed class GameInfoManager : Singleton<GameInfoManager>
     /// <summary>A new record with the defaults, stored and sent.</summary>
     public GameInfo initGameInfo()
     {
+        // A record made on purpose is known good, even where a damaged one was set aside.
+        HttpDataManager.RecordKnownGood();
         var record = new GameInfo();
         HttpDataManager.saveGameInfo(record, true);
         return record;
@@ -109,6 +111,7 @@ public sealed class GameInfoManager : Singleton<GameInfoManager>
         HttpDataManager.setPuzzleFromEventLineAd(0, false);
         HttpDataManager.setPuzzleFromTurnTableAd(0, false);
 
+        DailyReset.Done();
         HttpManager.Instance.saveCacheData(CacheConst.CACHE_MARK_VALUE);
 
         Change(record => record.totalPuzzle = getAllPuzzles());

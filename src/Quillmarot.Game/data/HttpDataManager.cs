@@ -52,6 +52,25 @@ public static class HttpDataManager
 
     // Configurations.
 
+    /// <summary>Keeps a stored record that does not parse in a file beside the preferences and forgets it in the store.</summary>
+    private static void SetAsideDamagedRecord(string text)
+    {
+        Prefs.SetInt(KEY_RECORD_DAMAGED, 1);
+        var file = Engine.Platform.AsidePath.For(Path.Combine(GameContext.Application.DataFolderPath, KEY_GAME_INFO), GameContext.World.Clock.UtcNow);
+        string kept;
+        try
+        {
+            File.WriteAllText(file, text);
+            kept = "kept it as " + Path.GetFileName(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            kept = "could not keep it (" + e.Message + ")";
+        }
+        Prefs.DeleteKey(KEY_GAME_INFO);
+        DebugUtil.LogError(Server.HttpClient.TAG, "the stored game record does not parse; " + kept + "; the server's record is restored before anything is sent");
+    }
+
     public static void saveLevelConfig(LevelConfig config) => SaveJson(KEY_LEVEL_CONFIG, config);
 
     public static void saveCommConfig(CommonConfig config) => SaveJson(KEY_COMM_CONFIG, config);
@@ -79,9 +98,28 @@ public static class HttpDataManager
         return stored.Length == 0 ? new LoginResponse() : Parse<LoginResponse>(stored);
     }
 
-    /// <summary>Stores the game record and, when asked, sends it to the server.</summary>
+    /// <summary>
+    /// Set (1) from the moment a stored game record that does not parse was set aside until a
+    /// record is known good again: restored from the server, or made afresh on purpose.
+    /// </summary>
+    public const string KEY_RECORD_DAMAGED = "key_record_damaged";
+
+    /// <summary>True while the stored record was damaged and neither the server's nor a new one has taken its place.</summary>
+    public static bool IsRecordDamaged => Prefs.GetInt(KEY_RECORD_DAMAGED, 0) == 1;
+
+    /// <summary>A record is known good again: saves of it go to the server once more.</summary>
+    public static void RecordKnownGood() => Prefs.DeleteKey(KEY_RECORD_DAMAGED);
+
+    /// <summary>
+    /// Stores the game record and, when asked, sends it to the server. While a damaged record
+    /// waits for the server's copy, changes are neither stored nor sent: the restore replaces them.
+    /// </summary>
     public static void saveGameInfo(GameInfo info, bool needSynchronize)
     {
+        if (needSynchronize && IsRecordDamaged)
+        {
+            return;
+        }
         SaveJson(KEY_GAME_INFO, info);
         if (needSynchronize)
         {
@@ -90,15 +128,18 @@ public static class HttpDataManager
     }
 
     /// <summary>
-    /// The stored game record. A device without one, or with one that does not parse, gets a new
-    /// default record (stored and sent). A level of 0 reads as 1.
+    /// The stored game record. A device without one gets a new default record (stored and sent).
+    /// A stored record that does not parse is set aside (kept in the data folder as
+    /// "key_game_info.corrupt-&lt;time&gt;") and the defaults stand in, neither stored nor sent,
+    /// until the server's record is restored: the server's copy is not overwritten with them.
+    /// A level of 0 reads as 1.
     /// </summary>
     public static GameInfo GetGameInfo()
     {
         var stored = Prefs.GetString(KEY_GAME_INFO, "");
         if (stored.Length == 0)
         {
-            return GameInfoManager.Instance.initGameInfo();
+            return IsRecordDamaged ? new GameInfo() : GameInfoManager.Instance.initGameInfo();
         }
         GameInfo? record;
         try
@@ -107,10 +148,14 @@ public static class HttpDataManager
         }
         catch (JsonException e)
         {
-            GameContext.ConsoleError(e.ToString());
+            GameContext.ConsoleError(e.Message);
             record = null;
         }
-        record ??= GameInfoManager.Instance.initGameInfo();
+        if (record == null)
+        {
+            SetAsideDamagedRecord(stored);
+            record = new GameInfo();
+        }
         if (record.level == 0)
         {
             record.level = 1;

@@ -89,7 +89,7 @@ public sealed class Scene_Loading : SceneBase
         }
     }
 
-    public void loadGameData() => HttpManager.Instance.getGameData(OnGameData);
+    public void loadGameData() => HttpManager.Instance.getGameData(OnGameData, MakeFirstVersionRecord);
 
     public void getCacheMask() => HttpManager.Instance.getCacheData(CACHE_MARK_KEY, OnCacheData);
 
@@ -126,25 +126,45 @@ public sealed class Scene_Loading : SceneBase
 
     private void OnGameData(bool result)
     {
-        isGameInfoSuccess = result;
-        if (!result && HttpDataManager.getUser().create_version2 == "未知" && DataManager.isFirstVersionNotRefresh())
-        {
-            GameInfoManager.Instance.initCompatibleGameInfo();
-            DataManager.setFirstVersionRefresh();
-            isGameInfoSuccess = true;
-        }
+        isGameInfoSuccess = result || MakeFirstVersionRecord();
         if (isGameInfoSuccess)
         {
             getCacheMask();
         }
     }
 
+    private static bool IsFirstVersion => HttpDataManager.getUser().create_version2 == "未知";
+
+    /// <summary>A player of the first release whose record cannot be restored gets a fresh one, once; true when it was made.</summary>
+    private static bool MakeFirstVersionRecord()
+    {
+        if (!IsFirstVersion || !DataManager.isFirstVersionNotRefresh())
+        {
+            return false;
+        }
+        GameInfoManager.Instance.initCompatibleGameInfo();
+        DataManager.setFirstVersionRefresh();
+        return true;
+    }
+
+    /// <summary>
+    /// The marker reads "0": the day is new on the server. Unanswered (null) while the player's
+    /// data is here: the local date decides. Either way the reset runs at most once a day.
+    /// </summary>
     private void OnCacheData(CacheData cache)
     {
         isCacheDataSuccess = cache.success;
-        if (cache.success && cache.data == "0")
+        if (!cache.success)
         {
-            GameInfoManager.Instance.initEveryDayData();
+            return;
+        }
+        if (cache.data == null)
+        {
+            DailyReset.RunOnce();
+        }
+        else if (cache.data == "0")
+        {
+            DailyReset.ServerDayIsNew();
         }
     }
 

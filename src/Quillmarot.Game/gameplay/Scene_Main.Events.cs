@@ -168,9 +168,8 @@ public sealed partial class Scene_Main
             {
                 m_Text_Task.text = shown;
             }
-            if (reset)
+            if (reset && DailyReset.RunOnce())
             {
-                GameInfoManager.Instance.initEveryDayData();
                 this.SendMsg(EventConst.SHOW_TASK_NUM, [""]);
             }
             yield return _oneSecond;

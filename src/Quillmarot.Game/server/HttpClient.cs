@@ -26,6 +26,11 @@ public sealed class HttpClient : SingletonGetComponent<HttpClient>
     private const string POST_METHOD = "POST";
     private const string PUT_METHOD = "PUT";
 
+    /// <summary>The longest a request may take from sending to the end of its answer, in seconds.</summary>
+    public const float REQUEST_TIMEOUT_SECONDS = 20f;
+
+    private const string RETRY_AFTER_HEADER = "Retry-After";
+
     /// <summary>Test or production server.</summary>
     public ServerType mServerType = ServerType.DEBUG;
 
@@ -80,7 +85,11 @@ public sealed class HttpClient : SingletonGetComponent<HttpClient>
         return baseUrl + url;
     }
 
-    public void GET<T>(string url, Action<bool, T?> callBack, Func<string, string>? decryptFunc, bool needWrap)
+    public void GET<T>(string url, Action<bool, T?> callBack, Func<string, string>? decryptFunc, bool needWrap) =>
+        GET<T>(url, (ok, data, _) => callBack(ok, data), decryptFunc, needWrap);
+
+    /// <summary>A GET whose caller also hears how it ended (<see cref="HttpOutcome"/>).</summary>
+    public void GET<T>(string url, Action<bool, T?, HttpOutcome> callBack, Func<string, string>? decryptFunc, bool needWrap)
     {
         url = checkUrl(url);
         Begin(GET_METHOD, url, Web.Get(url), null, callBack, decryptFunc, needWrap);
@@ -89,17 +98,25 @@ public sealed class HttpClient : SingletonGetComponent<HttpClient>
     public void DELETE<T>(string url, Action<bool, T?> callBack, Func<string, string>? decryptFunc, bool needWrap)
     {
         url = checkUrl(url);
-        Begin(DELETE_METHOD, url, Web.Delete(url), null, callBack, decryptFunc, needWrap);
+        Begin<T>(DELETE_METHOD, url, Web.Delete(url), null, (ok, data, _) => callBack(ok, data), decryptFunc, needWrap);
     }
 
     /// <summary>A POST with <paramref name="param"/> as the raw body (null: none) and the headers in their order.</summary>
-    public void POST<T>(string url, Action<bool, T?> callBack, string? param, IEnumerable<KeyValuePair<string, string>>? headers, Func<string, string>? decryptFunc, bool needWrap)
+    public void POST<T>(string url, Action<bool, T?> callBack, string? param, IEnumerable<KeyValuePair<string, string>>? headers, Func<string, string>? decryptFunc, bool needWrap) =>
+        POST<T>(url, (ok, data, _) => callBack(ok, data), param, headers, decryptFunc, needWrap);
+
+    /// <summary>A POST whose caller also hears how it ended (<see cref="HttpOutcome"/>).</summary>
+    public void POST<T>(string url, Action<bool, T?, HttpOutcome> callBack, string? param, IEnumerable<KeyValuePair<string, string>>? headers, Func<string, string>? decryptFunc, bool needWrap)
     {
         url = checkUrl(url);
         Begin(POST_METHOD, url, Web.Post(url, param), headers, callBack, decryptFunc, needWrap);
     }
 
-    public void PUT<T>(string url, Action<bool, T?> callBack, string? param, IEnumerable<KeyValuePair<string, string>>? headers, Func<string, string>? decryptFunc, bool needWrap)
+    public void PUT<T>(string url, Action<bool, T?> callBack, string? param, IEnumerable<KeyValuePair<string, string>>? headers, Func<string, string>? decryptFunc, bool needWrap) =>
+        PUT<T>(url, (ok, data, _) => callBack(ok, data), param, headers, decryptFunc, needWrap);
+
+    /// <summary>A PUT whose caller also hears how it ended (<see cref="HttpOutcome"/>).</summary>
+    public void PUT<T>(string url, Action<bool, T?, HttpOutcome> callBack, string? param, IEnumerable<KeyValuePair<string, string>>? headers, Func<string, string>? decryptFunc, bool needWrap)
     {
         url = checkUrl(url);
         Begin(PUT_METHOD, url, Web.Put(url, param), headers, callBack, decryptFunc, needWrap);
@@ -109,7 +126,7 @@ public sealed class HttpClient : SingletonGetComponent<HttpClient>
     public void POSTForm<T>(string url, Action<bool, T?> callBack, IReadOnlyDictionary<string, string> param, IEnumerable<KeyValuePair<string, string>>? headers, Func<string, string>? decryptFunc, bool needWrap)
     {
         url = checkUrl(url);
-        Begin(POST_METHOD, url, Web.PostForm(url, param), headers, callBack, decryptFunc, needWrap);
+        Begin<T>(POST_METHOD, url, Web.PostForm(url, param), headers, (ok, data, _) => callBack(ok, data), decryptFunc, needWrap);
     }
 
     /// <summary>
@@ -131,9 +148,11 @@ public sealed class HttpClient : SingletonGetComponent<HttpClient>
     private Preferences Prefs => World.Platform.Preferences;
 
     private void Begin<T>(string method, string url, WebRequest request, IEnumerable<KeyValuePair<string, string>>? headers,
-        Action<bool, T?> callBack, Func<string, string>? decryptFunc, bool needWrap)
+        Action<bool, T?, HttpOutcome> callBack, Func<string, string>? decryptFunc, bool needWrap)
     {
         DebugUtil.Log(TAG, SendLine(method, url));
+        // One save of each kind waits for the one before it: a request that never ends must not hold the rest.
+        request.Timeout = TimeSpan.FromSeconds(REQUEST_TIMEOUT_SECONDS);
         if (headers != null)
         {
             foreach (var (name, value) in headers)
@@ -149,21 +168,29 @@ public sealed class HttpClient : SingletonGetComponent<HttpClient>
         StartRoutine(Exchange(method, url, request, callBack, decryptFunc, needWrap));
     }
 
-    private IEnumerator Exchange<T>(string method, string url, WebRequest request, Action<bool, T?> callBack,
+    private IEnumerator Exchange<T>(string method, string url, WebRequest request, Action<bool, T?, HttpOutcome> callBack,
         Func<string, string>? decryptFunc, bool needWrap)
     {
         using (request)
         {
             yield return request.Send();
+            var outcome = new HttpOutcome(request.ResponseCode, RetryAfter(request));
             if (!TryReceive(method, url, request, decryptFunc, storeCookie: true, out var text))
             {
-                Deliver(callBack, false, default);
+                Deliver(callBack, false, default, outcome);
                 yield break;
             }
-            var (ok, data) = Interpret<T>(method, url, text, needWrap);
-            Deliver(callBack, ok, data);
+            var (ok, data, code) = Interpret<T>(method, url, text, needWrap);
+            Deliver(callBack, ok, data, outcome with { Code = code ?? outcome.Code });
         }
     }
+
+    /// <summary>The seconds the server asked to wait with "Retry-After" (a whole number of seconds), else 0.</summary>
+    private static float RetryAfter(WebRequest request) =>
+        request.GetResponseHeader(RETRY_AFTER_HEADER) is { } text
+        && int.TryParse(text.Trim(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var seconds)
+            ? seconds
+            : 0f;
 
     private IEnumerator Lenient<T>(string url, WebRequest request, Action<bool, T?> callBack, Func<string, string>? decryptFunc)
     {
@@ -227,30 +254,31 @@ public sealed class HttpClient : SingletonGetComponent<HttpClient>
         return true;
     }
 
-    /// <summary>Turns the body text into the caller's outcome.</summary>
-    private static (bool Ok, T? Data) Interpret<T>(string method, string url, string text, bool needWrap)
+    /// <summary>Turns the body text into the caller's outcome; with it the envelope's code when it is not the success code.</summary>
+    private static (bool Ok, T? Data, long? Code) Interpret<T>(string method, string url, string text, bool needWrap)
     {
         if (typeof(T) == typeof(string))
         {
-            return (true, (T)(object)text);
+            return (true, (T)(object)text, null);
         }
         if (!needWrap)
         {
             if (TryParse<T>(text, out var value, out var error))
             {
-                return (true, value);
+                return (true, value, null);
             }
             GameContext.ConsoleError(error!.Message);
             DebugUtil.Log(TAG, (method == GET_METHOD ? "请求:" : ReturnPrefix(method)) + url + ">>解析错误");
-            return (false, default);
+            return (false, default, null);
         }
         if (TryParseEnvelope<T>(text, out var envelope, out var envelopeError))
         {
-            return (Unwrap(method, url, envelope, out var data), data);
+            var ok = Unwrap(method, url, envelope, out var data);
+            return (ok, data, ok ? null : envelope.code);
         }
         DebugUtil.Log(TAG, (method is GET_METHOD or DELETE_METHOD ? "请求:" : ReturnPrefix(method)) + url + ">>解析错误>>>去干后台");
         GameContext.ConsoleError(envelopeError);
-        return (false, default);
+        return (false, default, null);
     }
 
     /// <summary>True with the payload when the envelope's code is 200; otherwise logs the code and message.</summary>
@@ -266,12 +294,15 @@ public sealed class HttpClient : SingletonGetComponent<HttpClient>
         return false;
     }
 
+    private static void Deliver<T>(Action<bool, T?> callBack, bool ok, T? data) =>
+        Deliver<T>((o, d, _) => callBack(o, d), ok, data, default);
+
     /// <summary>Calls the caller once; an error it raises is written down and goes no further.</summary>
-    private static void Deliver<T>(Action<bool, T?> callBack, bool ok, T? data)
+    private static void Deliver<T>(Action<bool, T?, HttpOutcome> callBack, bool ok, T? data, HttpOutcome outcome)
     {
         try
         {
-            callBack(ok, data);
+            callBack(ok, data, outcome);
         }
         catch (Exception e)
         {

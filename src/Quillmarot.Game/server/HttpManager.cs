@@ -14,11 +14,13 @@ namespace Quillmarot.Game.Server;
 /// The server may be away. The three start-up calls (log-in, record restore, daily marker) are
 /// asked again after 1, 2, 4 … seconds (at most 30) with a "connecting" line, until the server
 /// answers; a player whose account and game record are stored here goes on with them after the
-/// first failed round, and the log-in goes on being retried behind the game. Balance and record
-/// saves that fail are marked pending (in the preference store, so a restart keeps them) and sent
-/// again, with the values of the moment, once a log-in succeeds. While anything is pending, and
-/// when the server answers with another account than the stored one (its store was lost, or the
-/// device id was), the local balance and record are the newer ones: they are sent, not replaced.
+/// first failed round, and the log-in goes on being retried behind the game. Balance, record and
+/// day-marker saves go through one <see cref="SaveChannel"/> each: one request of a kind at a time,
+/// marked pending (in the preference store, so a restart keeps them) until the newest value is
+/// taken, and sent again, with the values of the moment, after a failure and after every log-in.
+/// While anything is pending, and when the server answers with another account than the stored
+/// one (its store was lost, or the device id was), the local balance and record are the newer
+/// ones: they are sent, not replaced.
 /// </remarks>
 public sealed class HttpManager : Singleton<HttpManager>
 {
@@ -28,6 +30,9 @@ public sealed class HttpManager : Singleton<HttpManager>
     /// <summary>Marks of saves not yet taken by the server ("1" while pending).</summary>
     public const string KEY_PENDING_BALANCE = "key_pending_balance";
     public const string KEY_PENDING_RECORD = "key_pending_record";
+
+    /// <summary>The day marker raised by a daily reset and not yet taken: the local date of that reset (yyyymmdd).</summary>
+    public const string KEY_PENDING_MARK = "key_pending_mark";
 
     /// <summary>The name of the connecting line's object, and its height below the middle of the scene.</summary>
     public const string CONNECTING_VIEW = "ConnectingLine";
@@ -68,11 +73,24 @@ public sealed class HttpManager : Singleton<HttpManager>
     /// <summary>The deciphering of enciphered answers.</summary>
     public string decrypt(string text) => AesCbcUtil.Decipher(text);
 
-    /// <summary>A log-in is being retried behind the game (the server was away, or a save did not reach it).</summary>
+    /// <summary>A log-in is being retried behind the game (the server was away at start).</summary>
     private bool _loggingInBehind;
 
-    /// <summary>Saves that failed one after another; the wait before the next resend grows with it.</summary>
-    private int _failedSaves;
+    /// <summary>Runs once the log-in asked for by a save refused without a session has succeeded.</summary>
+    private readonly List<Action> _afterLogIn = [];
+
+    private SaveChannel? _balance;
+    private SaveChannel? _record;
+    private SaveChannel? _mark;
+
+    /// <summary>The balance saves.</summary>
+    public SaveChannel Balance => _balance ??= Channel("balance", KEY_PENDING_BALANCE, SendBalance);
+
+    /// <summary>The game record saves.</summary>
+    public SaveChannel Record => _record ??= Channel("game record", KEY_PENDING_RECORD, SendRecord);
+
+    /// <summary>The day marker raised by the daily reset.</summary>
+    public SaveChannel Mark => _mark ??= Channel("day marker", KEY_PENDING_MARK, SendMark);
 
     /// <summary><see cref="CONNECTING_TIP"/> while a start-up call waits for the server, else null.</summary>
     public string? connectingLine { get; private set; }
@@ -86,7 +104,7 @@ public sealed class HttpManager : Singleton<HttpManager>
     /// </summary>
     public void login(Action<bool> action) => LoginRound(action, 0);
 
-    private void LoginRound(Action<bool>? action, int round)
+    private void LoginRound(Action<bool>? action, int round, bool behind = true)
     {
         var deviceId = GameContext.Application.DeviceId;
         var request = new LoginRequest { platform = 0, openid = deviceId, device_id = deviceId, country = "CN" };
@@ -105,6 +123,12 @@ public sealed class HttpManager : Singleton<HttpManager>
                 {
                     Waiting();
                 }
+                if (action == null && !behind)
+                {
+                    // A log-in asked for by a refused save: one attempt; the save's own retries go on.
+                    _afterLogIn.Clear();
+                    return;
+                }
                 _loggingInBehind = action == null;
                 Retry(() => LoginRound(action, round + 1), round);
                 return;
@@ -113,6 +137,12 @@ public sealed class HttpManager : Singleton<HttpManager>
             _loggingInBehind = false;
             TakeLogin(user!);
             action?.Invoke(true);
+            var after = _afterLogIn.ToArray();
+            _afterLogIn.Clear();
+            foreach (var go in after)
+            {
+                go();
+            }
             SendPending();
         }, Encipher(request), getHeaders(), decrypt, true);
     }
@@ -133,7 +163,7 @@ public sealed class HttpManager : Singleton<HttpManager>
             MarkPending(KEY_PENDING_RECORD);
         }
         HttpDataManager.saveUser(user);
-        if (!IsPending(KEY_PENDING_BALANCE))
+        if (!Balance.IsPending)
         {
             DataManager.setMoney(user.money, false);
         }
@@ -149,8 +179,21 @@ public sealed class HttpManager : Singleton<HttpManager>
         });
     }
 
-    /// <summary>Sends the balance, with two decimals; when it does not reach the server it is sent again later.</summary>
-    public void SynData()
+    /// <summary>Sends the balance, with two decimals, after the balance save in flight if there is one (see <see cref="SaveChannel"/>).</summary>
+    public void SynData() => Balance.Request();
+
+    /// <summary>Sends the stored game record whole, after the record save in flight if there is one (see <see cref="SaveChannel"/>).</summary>
+    public void saveGameData()
+    {
+        if (HttpDataManager.IsRecordDamaged)
+        {
+            // Nothing is known good yet: the server's copy must not be overwritten with defaults.
+            return;
+        }
+        Record.Request();
+    }
+
+    private void SendBalance(Action<bool, HttpOutcome> answered)
     {
         var request = new SynRequest
         {
@@ -159,44 +202,93 @@ public sealed class HttpManager : Singleton<HttpManager>
             money = DataManager.getCurrentMoney().ToString("F2", CultureInfo.InvariantCulture),
             money_today = "0",
         };
-        Client?.PUT<SynResponse>(URL_SYN, (success, _) => Settle(KEY_PENDING_BALANCE, success), Encipher(request), getHeaders(), decrypt, true);
+        Send<SynResponse>(URL_SYN, Encipher(request), true, answered);
     }
 
-    /// <summary>Sends the stored game record whole; when it does not reach the server it is sent again later.</summary>
-    public void saveGameData() =>
-        Client?.PUT<string>(URL_DATA_SAVE, (success, _) => Settle(KEY_PENDING_RECORD, success),
-            Encipher(HttpDataManager.GetGameInfo()), getHeaders(), decrypt, false);
+    private void SendRecord(Action<bool, HttpOutcome> answered) =>
+        Send<string>(URL_DATA_SAVE, Encipher(HttpDataManager.GetGameInfo()), false, answered);
+
+    /// <summary>Raises the day marker, unless the day it belongs to is over (raised now, it would mark the new day as reset).</summary>
+    private void SendMark(Action<bool, HttpOutcome> answered)
+    {
+        if (Mark.PendingValue != Data.DailyReset.Today())
+        {
+            Mark.Drop();
+            answered(true, default);
+            return;
+        }
+        Client?.POST<string>(URL_DATA_CACHE, (success, _, outcome) => answered(success, outcome),
+            Encipher(new CacheRequest { val = "1", key = CacheConst.CACHE_MARK_VALUE, kind = "incr" }), getHeaders(), decrypt, false);
+    }
+
+    private void Send<T>(string path, string body, bool wrapped, Action<bool, HttpOutcome> answered)
+    {
+        var client = Client;
+        if (client == null)
+        {
+            answered(false, default);
+            return;
+        }
+        client.PUT<T>(path, (success, _, outcome) => answered(success, outcome), body, getHeaders(), decrypt, wrapped);
+    }
+
+    private SaveChannel Channel(string name, string key, Action<Action<bool, HttpOutcome>> send) =>
+        new(name, key, () => GameContext.Preferences, send, LogInAgain, (action, seconds) => Client?.Invoke(action, seconds));
+
+    /// <summary>One log-in for a save the server refused without a session; <paramref name="then"/> runs when it succeeded.</summary>
+    private void LogInAgain(Action then)
+    {
+        var first = _afterLogIn.Count == 0;
+        _afterLogIn.Add(then);
+        if (first && !_loggingInBehind)
+        {
+            LoginRound(null, 0, behind: false);
+        }
+    }
 
     /// <summary>
     /// Restores the game record from the server and stores it without sending it back; while the
-    /// local record is pending it is sent instead. Without an answer a stored record serves
-    /// (<paramref name="action"/> hears true); without one the caller hears false and, unless it
-    /// then stores a record of its own, the call is asked again.
+    /// local record is pending it is sent instead. <paramref name="action"/> hears the outcome once:
+    /// true when the server's record is stored, or when the server cannot be reached and a stored
+    /// record serves; false when the server refuses. Unanswered without a stored record, the call
+    /// is asked again (with the connecting line) until the server answers, unless
+    /// <paramref name="makeOwnRecord"/> makes a record of its own instead (it says whether it did;
+    /// that record then serves).
     /// </summary>
-    public void getGameData(Action<bool> action) => RestoreRound(action, 0);
+    public void getGameData(Action<bool> action, Func<bool>? makeOwnRecord = null) => RestoreRound(action, makeOwnRecord, 0);
 
-    private void RestoreRound(Action<bool> action, int round) =>
-        Client?.POST<GameInfo>(URL_DATA_SAVE, (success, record) =>
+    private void RestoreRound(Action<bool> action, Func<bool>? makeOwnRecord, int round) =>
+        Client?.POST<GameInfo>(URL_DATA_SAVE, (success, record, outcome) =>
         {
             success = success && record != null;
+            if (!success && (outcome.IsRefused || outcome.IsUnauthorized))
+            {
+                Answered();
+                action(false);
+                return;
+            }
             if (!success && !HasLocalRecord)
             {
-                // The caller may make a record of its own (and go on with it); without one the call is asked again.
-                action(false);
-                if (HasLocalRecord)
+                if (makeOwnRecord?.Invoke() == true && HasLocalRecord)
                 {
                     Answered();
+                    action(true);
                     return;
                 }
                 Waiting();
-                Retry(() => RestoreRound(action, round + 1), round);
+                Retry(() => RestoreRound(action, makeOwnRecord, round + 1), round);
                 return;
             }
             Answered();
-            if (success && !IsPending(KEY_PENDING_RECORD))
+            if (success && (!Record.IsPending || HttpDataManager.IsRecordDamaged))
             {
+                if (HttpDataManager.IsRecordDamaged)
+                {
+                    Record.Drop();
+                }
                 record!.totalPuzzle ??= GameInfo.EmptyPuzzles();
                 HttpDataManager.saveGameInfo(record, false);
+                HttpDataManager.RecordKnownGood();
             }
             else if (success)
             {
@@ -205,15 +297,27 @@ public sealed class HttpManager : Singleton<HttpManager>
             action(true);
         }, null, getHeaders(), decrypt, true);
 
-    /// <summary>Raises the server's counter under <paramref name="key"/> by one.</summary>
-    public void saveCacheData(string key) => WriteCache(key, "1", "incr");
+    /// <summary>
+    /// Raises the server's counter under <paramref name="key"/> by one. The day marker is kept
+    /// pending and sent again until the server takes it, for as long as its day lasts.
+    /// </summary>
+    public void saveCacheData(string key)
+    {
+        if (key == CacheConst.CACHE_MARK_VALUE)
+        {
+            Mark.Request(Data.DailyReset.Today());
+            return;
+        }
+        WriteCache(key, "1", "incr");
+    }
 
     /// <summary>Sets the server's counter under <paramref name="key"/> back to 0.</summary>
     public void resetCacheData(string key) => WriteCache(key, "0", "set");
 
     /// <summary>
     /// Reads the server's counter under <paramref name="key"/>; a null counter reads "0". Without
-    /// an answer a player with local data hears a success without a value; anyone else waits, the call retried.
+    /// an answer a player with local data hears a success whose value is null (the server could not
+    /// say); anyone else waits, the call retried.
     /// </summary>
     public void getCacheData(string key, Action<CacheData> action) => CacheRound(key, action, 0);
 
@@ -228,7 +332,8 @@ public sealed class HttpManager : Singleton<HttpManager>
                 return;
             }
             Answered();
-            action(cache.success ? cache : new CacheData { success = true });
+            // Unanswered, the marker is unknown (null): the caller decides the day from the local date.
+            action(cache.success ? cache : new CacheData { success = true, data = null! });
         }, decrypt, false);
 
     public void getLevelConfig() => GetConfig<LevelConfig>(ConfigPath(URL_LEVEL_CONFIG), HttpDataManager.saveLevelConfig);
@@ -294,43 +399,17 @@ public sealed class HttpManager : Singleton<HttpManager>
         connectingView = null;
     }
 
-    private static bool IsPending(string key) => GameContext.Preferences.GetInt(key, 0) == 1;
-
     private static void MarkPending(string key) => GameContext.Preferences.SetInt(key, 1);
-
-    /// <summary>
-    /// After a save: taken, it is no longer pending; refused or unanswered, it stays pending and a
-    /// log-in is retried behind the game, which sends what is pending once it succeeds.
-    /// </summary>
-    private void Settle(string key, bool taken)
-    {
-        if (taken)
-        {
-            GameContext.Preferences.DeleteKey(key);
-            _failedSaves = 0;
-            return;
-        }
-        MarkPending(key);
-        if (_loggingInBehind)
-        {
-            return;
-        }
-        _loggingInBehind = true;
-        var round = _failedSaves++;
-        Retry(() => LoginRound(null, round + 1), round);
-    }
 
     /// <summary>Sends what is pending, with the values of the moment.</summary>
     private void SendPending()
     {
-        if (IsPending(KEY_PENDING_BALANCE))
+        Balance.Resend();
+        if (!HttpDataManager.IsRecordDamaged)
         {
-            SynData();
+            Record.Resend();
         }
-        if (IsPending(KEY_PENDING_RECORD))
-        {
-            saveGameData();
-        }
+        Mark.Resend();
     }
 
     private static HttpClient? Client

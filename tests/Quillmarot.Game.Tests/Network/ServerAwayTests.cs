@@ -39,11 +39,13 @@ public sealed class ServerAwayTests : IDisposable
     public async Task A_new_player_waits_with_the_connecting_line_and_enters_the_main_scene_once_the_server_comes_up()
     {
         StartGame();
-        RunSeconds(4f);
+        // Attempts at 0, 1 and 3 s of game time: the waits grow. A refused connection takes real
+        // time, so the test waits for the third attempt to end rather than for a span of game time.
+        Assert.True(RunUntil(() => LogInAttempts() >= 3, 60));
+        Assert.True(Game.World.Time.time >= 3f, "the third attempt ended at " + Game.World.Time.time + " s");
+        Assert.Equal(3, LogInAttempts());
         Assert.Equal("Scene_Loading", GameStatus.Read(Game.World).Scene);
         Assert.Equal(HttpManager.CONNECTING_TIP, HttpManager.Instance.connectingLine);
-        var attempts = HttpClient.Instance!.Requests.Count(r => r.Path == "/lw/auth");
-        Assert.InRange(attempts, 3, 4); // at 0, 1 and 3 s: the waits grow
         RunSeconds(5f);
         // One line stands on the loading scene for as long as the wait lasts.
         var line = HttpManager.Instance.connectingView;
@@ -71,8 +73,9 @@ public sealed class ServerAwayTests : IDisposable
         Assert.True(RunUntil(() => GameStatus.Read(Game.World).Scene == "Scene_Main"));
         Assert.Equal(12.34m, DataManager.getCurrentMoney());
         Assert.Equal(7, HttpDataManager.GetGameInfo().level);
+        var failedBefore = FailedBalanceSaves();
         EarnAndSave(1.5m);
-        RunSeconds(2f);
+        Assert.True(RunUntil(() => FailedBalanceSaves() > failedBefore, 60));
         Assert.Equal(1, Game.World.Platform.Preferences.GetInt(HttpManager.KEY_PENDING_BALANCE));
 
         var back = await StartServerAsync(server.Folder);
@@ -170,6 +173,10 @@ public sealed class ServerAwayTests : IDisposable
         await Task.Yield();
         return userId;
     }
+
+    private static int LogInAttempts() => HttpClient.Instance!.Requests.Count(r => r.Path == "/lw/auth");
+
+    private static int FailedBalanceSaves() => HttpClient.Instance!.Requests.Count(r => r.Path == "/lw/user/info" && r.Status != 200);
 
     private static bool Answered(string method, string path) =>
         HttpClient.Instance!.Requests.Any(r => r.Method == method && r.Path == path && r.Status == 200);

@@ -1,5 +1,6 @@
 using Quillmarot.Game.Data;
 using Quillmarot.Game.FrameWork;
+using Quillmarot.Game.Server;
 using Quillmarot.Game.Tests.Fixtures;
 using Quillmarot.Protocol;
 
@@ -44,16 +45,40 @@ public sealed class GameRecordTests : IDisposable
         Assert.Equal(["PUT /lw/client/data"], _game.RequestLines);
     }
 
+    /// <summary>
+    /// A damaged record must not become the defaults pushed over the server's copy: it is kept
+    /// aside, the defaults stand in without being stored, and no record save goes out (the balance
+    /// save sent after it proves the request layer had its chance) until a good record is known.
+    /// </summary>
     [Theory]
     [InlineData("{not json")]
     [InlineData("null")]
     [InlineData("[]")]
-    public void A_record_that_does_not_parse_is_replaced_by_a_default_one(string stored)
+    public void A_record_that_does_not_parse_is_set_aside_and_nothing_is_stored_or_sent_until_a_good_one_is_known(string stored)
     {
         _game.Prefs.SetString(HttpDataManager.KEY_GAME_INFO, stored);
         var record = HttpDataManager.GetGameInfo();
         Assert.Equal((1, 100, "60"), (record.level, record.targetMoney, record.targetTime));
-        Assert.Equal(1, ProtocolJson.Deserialize<GameInfo>(_game.Prefs.GetString(HttpDataManager.KEY_GAME_INFO))!.level);
+        Assert.False(_game.Prefs.HasKey(HttpDataManager.KEY_GAME_INFO));
+        Assert.True(HttpDataManager.IsRecordDamaged);
+        var aside = Assert.Single(Directory.GetFiles(_game.Game.Host.DataFolder!, HttpDataManager.KEY_GAME_INFO + ".corrupt-*"));
+        Assert.Equal(stored, File.ReadAllText(aside));
+        Assert.Single(_game.Game.Lines, l => l.StartsWith("Error", StringComparison.Ordinal) && l.Contains("does not parse", StringComparison.Ordinal));
+
+        Records.saveLevel(5);
+        HttpManager.Instance.saveGameData();
+        DataManager.SetOrganic(false);
+        DataManager.setMoney(1m, true);
+        _game.PumpRequests(1);
+        _game.Step(5);
+        Assert.Equal(["PUT /lw/user/info"], _game.RequestLines);
+        Assert.False(_game.Prefs.HasKey(HttpDataManager.KEY_GAME_INFO));
+
+        // A record made on purpose is good again: it is stored and sent.
+        Records.initCompatibleGameInfo();
+        Assert.False(HttpDataManager.IsRecordDamaged);
+        _game.PumpRequests(2);
+        Assert.Equal("PUT /lw/client/data", _game.RequestLines[^1]);
     }
 
     [Fact]
