@@ -127,6 +127,22 @@ public static class HttpDataManager
         }
     }
 
+    /// <summary>True when a game record is stored and parses; one that does not parse is set aside here.</summary>
+    public static bool HasStoredRecord()
+    {
+        var stored = Prefs.GetString(KEY_GAME_INFO, "");
+        if (stored.Length == 0)
+        {
+            return false;
+        }
+        if (GameContext.ParseOrNull<GameInfo>(stored) != null)
+        {
+            return true;
+        }
+        SetAsideDamagedRecord(stored);
+        return false;
+    }
+
     /// <summary>
     /// The stored game record. A device without one gets a new default record (stored and sent).
     /// A stored record that does not parse is set aside (kept in the data folder as

@@ -358,7 +358,8 @@ public sealed class HttpManager : Singleton<HttpManager>
     /// <summary>A player whose account and game record are stored here can play without the server.</summary>
     private static bool HasLocalPlayer => HttpDataManager.getUser().user_id != 0 && HasLocalRecord;
 
-    private static bool HasLocalRecord => GameContext.Preferences.HasKey(HttpDataManager.KEY_GAME_INFO);
+    /// <summary>A record that does not parse is no record: it is set aside and the server's is waited for.</summary>
+    private static bool HasLocalRecord => HttpDataManager.HasStoredRecord();
 
     /// <summary>Seconds before attempt <paramref name="round"/> + 1: 1, 2, 4 … up to <see cref="MAX_RETRY_SECONDS"/>.</summary>
     public static float RetryDelay(int round) => MathF.Min(MAX_RETRY_SECONDS, MathF.Pow(2f, Math.Min(round, 8)));

@@ -71,15 +71,16 @@ public sealed class SaveChannel
         Go();
     }
 
-    /// <summary>Sends what is pending (after a log-in), unless a request of the kind is already on its way.</summary>
+    /// <summary>
+    /// Sends what is pending (after a log-in), unless a request of the kind is already on its way
+    /// (a newer value asked for meanwhile already waits behind it) or the save waits for the next start.
+    /// </summary>
     public void Resend()
     {
-        if (!IsPending)
+        if (!IsPending || _inFlight || _held)
         {
             return;
         }
-        _held = false;
-        _loggedInAgain = false;
         Go();
     }
 

@@ -57,6 +57,10 @@ internal sealed class ScriptedServer : IAsyncDisposable
             {
                 context.Response.Headers.SetCookie = answer.Cookie;
             }
+            if (answer.RetryAfter != null)
+            {
+                context.Response.Headers.RetryAfter = answer.RetryAfter;
+            }
             await WriteAsync(context, answer);
         });
         await app.StartAsync();

@@ -156,6 +156,33 @@ public sealed class ServerAwayTests : IDisposable
         Assert.Equal(3.5m, DataManager.getCurrentMoney());
     }
 
+    [Fact]
+    public async Task A_damaged_local_record_is_set_aside_and_the_servers_record_waited_for_and_restored_without_being_overwritten()
+    {
+        var server = await StartServerAsync();
+        await FirstRunAsync(12.34m);
+        await server.StopAsync();
+        var prefs = new Engine.Platform.Preferences(_data, new Engine.Platform.Log { Quiet = true });
+        prefs.SetString(HttpDataManager.KEY_GAME_INFO, "{\"level\":7,\"totalPuz");
+
+        StartGame();
+        Assert.True(RunUntil(() => RestoreAttempts() >= 2, 60));
+        Assert.Equal("Scene_Loading", GameStatus.Read(Game.World).Scene);
+        Assert.Equal(HttpManager.CONNECTING_TIP, HttpManager.Instance.connectingLine);
+        Assert.Single(Directory.GetFiles(_data, HttpDataManager.KEY_GAME_INFO + ".corrupt-*"));
+
+        await StartServerAsync(server.Folder);
+        Assert.True(RunUntil(() => GameStatus.Read(Game.World).Scene == "Scene_Main", 60));
+        Assert.Equal(7, HttpDataManager.GetGameInfo().level);
+        Assert.False(HttpDataManager.IsRecordDamaged);
+        var requests = HttpClient.Instance!.Requests.ToList();
+        var restored = requests.FindIndex(r => r.Method == "POST" && r.Path == "/lw/client/data" && r.Status == 200);
+        Assert.True(restored >= 0);
+        Assert.DoesNotContain(requests.Take(restored), r => r.Method == "PUT" && r.Path == "/lw/client/data");
+    }
+
+    private static int RestoreAttempts() => HttpClient.Instance!.Requests.Count(r => r.Method == "POST" && r.Path == "/lw/client/data");
+
     /// <summary>A first run against the server: logs in, then a balance and a level 7 record are saved. Returns the user id.</summary>
     private async Task<int> FirstRunAsync(decimal balance)
     {
