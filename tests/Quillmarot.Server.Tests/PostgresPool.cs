@@ -47,7 +47,11 @@ public sealed class PostgresPool : IAsyncLifetime
             ConfigureLogging = _ => { },
             DatabasePoolSize = 1,
             DatabasePoolWait = TimeSpan.FromMilliseconds(500),
+            MetricsUrls = ["http://127.0.0.1:0"],
         });
+        using var scraper = new HttpClient();
+        async Task<double> ScrapeAsync(string name) =>
+            PrometheusText.Value(PrometheusText.Parse(await scraper.GetStringAsync(host.MetricsUrls[0].TrimEnd('/') + ServerMetrics.PATH)), name);
         using var holder = new GameClient(host.BaseUrl);
         var player = (await holder.LoginAsync("device-holder")).user_id;
 
@@ -64,6 +68,7 @@ public sealed class PostgresPool : IAsyncLifetime
         var held = holder.SyncAsync("4.20");
         await UntilBlockedByAsync(blocker);
         Assert.False(held.IsCompleted);
+        Assert.Equal((1, 1), (await ScrapeAsync("quillmarot_store_connections_in_use"), await ScrapeAsync("quillmarot_store_connections_max")));
 
         using var other = new GameClient(host.BaseUrl);
         var waited = Stopwatch.StartNew();
@@ -79,6 +84,7 @@ public sealed class PostgresPool : IAsyncLifetime
         await transaction.RollbackAsync();
         Assert.Equal(4.20m, (await held.WaitAsync(TimeSpan.FromSeconds(30))).money);
         Assert.True((await other.LoginAsync("device-waiting")).user_id > 0);
+        Assert.Equal(0, await ScrapeAsync("quillmarot_store_connections_in_use"));
     }
 
     /// <summary>Waits until a session of the database waits for a lock that <paramref name="blocker"/> holds: the server's save has reached the row.</summary>

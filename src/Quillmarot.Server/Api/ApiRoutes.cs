@@ -2,14 +2,19 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Quillmarot.Protocol;
 
 namespace Quillmarot.Server;
 
-/// <summary>Maps every call of the game's server, plus the health check.</summary>
+/// <summary>Maps every call of the game's server, plus the liveness and readiness checks.</summary>
 public static class ApiRoutes
 {
+    /// <summary>Liveness: the process answers.</summary>
     public const string HEALTH = "/healthz";
+
+    /// <summary>Readiness: 200 only while the store answers a statement on its tables and the server is not stopping.</summary>
+    public const string READY = "/readyz";
 
     public static void Map(IEndpointRouteBuilder routes)
     {
@@ -32,11 +37,14 @@ public static class ApiRoutes
         routes.MapGet("/" + ApiPaths.COMM_CONFIG, configurations.CommonAsync);
         routes.MapGet("/" + ApiPaths.REWARD_CONFIG, configurations.RewardAsync);
         routes.MapDelete("/" + ApiPaths.DELETE, delete.HandleAsync);
-        routes.MapGet(HEALTH, async context =>
+        var lifetime = services.GetRequiredService<IHostApplicationLifetime>();
+        routes.MapGet(HEALTH, context => context.Response.WriteAsync("ok", context.RequestAborted));
+        routes.MapGet(READY, async context =>
         {
-            var healthy = await store.PingAsync(context.RequestAborted);
-            context.Response.StatusCode = healthy ? StatusCodes.Status200OK : StatusCodes.Status503ServiceUnavailable;
-            await context.Response.WriteAsync(healthy ? "ok" : "storage unreachable", context.RequestAborted);
+            var stopping = lifetime.ApplicationStopping.IsCancellationRequested;
+            var ready = !stopping && await store.PingAsync(context.RequestAborted);
+            context.Response.StatusCode = ready ? StatusCodes.Status200OK : StatusCodes.Status503ServiceUnavailable;
+            await context.Response.WriteAsync(ready ? "ready" : stopping ? "stopping" : "storage unreachable", context.RequestAborted);
         });
     }
 }

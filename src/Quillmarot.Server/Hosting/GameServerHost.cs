@@ -3,6 +3,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.RateLimiting;
+using Prometheus;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
@@ -19,15 +20,20 @@ public sealed partial class GameServerHost : IAsyncDisposable
 {
     private readonly WebApplication _app;
     private readonly IGameStore _store;
+    private readonly ServerMetrics? _metrics;
     private bool _disposed;
 
-    private GameServerHost(WebApplication app, IGameStore store, IReadOnlyList<string> urls)
+    private GameServerHost(WebApplication app, IGameStore store, IReadOnlyList<string> urls, ServerMetrics? metrics)
     {
         _app = app;
         _store = store;
+        _metrics = metrics;
         Urls = urls;
         BaseUrl = urls[0].TrimEnd('/');
     }
+
+    /// <summary>Where the Prometheus text is served; empty when metrics are off.</summary>
+    public IReadOnlyList<string> MetricsUrls => _metrics?.Urls ?? [];
 
     /// <summary>The first bound address without a trailing "/", such as "http://127.0.0.1:40123".</summary>
     public string BaseUrl { get; }
@@ -63,11 +69,21 @@ public sealed partial class GameServerHost : IAsyncDisposable
         var contentDir = ConfigurationContent.Locate(options.ContentDir ?? GameServerOptions.DefaultContentDir);
         var store = GameStores.Create(options.Database, options.DataDir ?? GameServerOptions.DefaultDataDir,
             options.DatabasePoolSize, options.DatabasePoolWait, options.VerifyStore);
+        var metrics = options.MetricsUrls.Count > 0 ? new ServerMetrics() : null;
         WebApplication? app = null;
         try
         {
             await store.MigrateAsync(ct);
-            builder.Services.AddSingleton(store);
+            IGameStore served = store;
+            if (metrics != null)
+            {
+                if (store is SqlGameStore sql)
+                {
+                    sql.Observer = metrics;
+                }
+                served = new MeasuredGameStore(store, metrics.StoreOperations);
+            }
+            builder.Services.AddSingleton(served);
             builder.Services.AddSingleton(cipher);
             builder.Services.AddSingleton(calendar);
             builder.Services.AddSingleton(services =>
@@ -86,9 +102,14 @@ public sealed partial class GameServerHost : IAsyncDisposable
             builder.Services.AddSingleton<ConfigurationEndpoint>();
             builder.Services.AddSingleton<DeleteEndpoint>();
             app = builder.Build();
+            app.UseRouting();
+            if (metrics != null)
+            {
+                // Outside the error handling, so each request counts with the status it was answered.
+                app.UseHttpMetrics(http => http.SetMetricFactory(metrics.Factory));
+            }
             app.UseMiddleware<RequestLog>();
             app.UseMiddleware<ApiErrors>();
-            app.UseRouting();
             // The log-in's body is read before its limits are counted: the device id is inside it.
             var body = app.Services.GetRequiredService<EncipheredBody>();
             app.UseWhen(LoginThrottle.Applies, login => login
@@ -107,8 +128,14 @@ public sealed partial class GameServerHost : IAsyncDisposable
             {
                 throw new InvalidOperationException("the server bound no address");
             }
-            var host = new GameServerHost(app, store, addresses);
-            LogStarted(app.Services.GetRequiredService<ILogger<GameServerHost>>(), string.Join(", ", addresses), store.Description,
+            if (metrics != null)
+            {
+                metrics.Watch(served, app.Services.GetRequiredService<SessionGate>(), app.Services.GetRequiredService<LoginThrottle>());
+                await metrics.StartAsync(options.MetricsUrls, options.ConfigureLogging ?? (logging => logging.AddJsonConsole().SetMinimumLevel(LogLevel.Warning)), ct);
+            }
+            var host = new GameServerHost(app, store, addresses, metrics);
+            LogStarted(app.Services.GetRequiredService<ILogger<GameServerHost>>(), string.Join(", ", addresses),
+                metrics == null ? "off" : string.Join(", ", metrics.Urls), store.Description,
                 app.Services.GetRequiredService<ConfigurationContent>().Directory, calendar.TimeZone.Id);
             return host;
         }
@@ -117,6 +144,10 @@ public sealed partial class GameServerHost : IAsyncDisposable
             if (app != null)
             {
                 await app.DisposeAsync();
+            }
+            if (metrics != null)
+            {
+                await metrics.DisposeAsync();
             }
             await store.DisposeAsync();
             throw;
@@ -143,10 +174,14 @@ public sealed partial class GameServerHost : IAsyncDisposable
         finally
         {
             await _app.DisposeAsync();
+            if (_metrics != null)
+            {
+                await _metrics.DisposeAsync();
+            }
             await _store.DisposeAsync();
         }
     }
 
-    [LoggerMessage(Level = LogLevel.Information, Message = "server listening on {Urls}; storage {Storage}; content {Content}; server day in {TimeZone}")]
-    private static partial void LogStarted(ILogger logger, string urls, string storage, string content, string timeZone);
+    [LoggerMessage(Level = LogLevel.Information, Message = "server listening on {Urls}; metrics {MetricsUrls}; storage {Storage}; content {Content}; server day in {TimeZone}")]
+    private static partial void LogStarted(ILogger logger, string urls, string metricsUrls, string storage, string content, string timeZone);
 }

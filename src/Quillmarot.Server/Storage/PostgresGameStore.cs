@@ -1,4 +1,6 @@
+using System.Data;
 using System.Data.Common;
+using System.Diagnostics;
 using Npgsql;
 
 namespace Quillmarot.Server;
@@ -27,6 +29,9 @@ public sealed class PostgresGameStore : SqlGameStore
 
     private readonly NpgsqlDataSource _dataSource;
     private readonly string _description;
+    private readonly StateChangeEventHandler _released;
+    private int _inUse;
+    private int _waiting;
 
     /// <param name="connectionString">Npgsql's connection string.</param>
     /// <param name="poolSize">Connections at most; null takes the connection string's "Maximum Pool Size" when it names one, else <see cref="DEFAULT_POOL_SIZE"/>.</param>
@@ -44,7 +49,21 @@ public sealed class PostgresGameStore : SqlGameStore
         PoolWait = poolWait ?? DefaultPoolWait;
         _description = $"PostgreSQL {builder.Host}:{builder.Port}/{builder.Database}, pool of {PoolSize}";
         _dataSource = NpgsqlDataSource.Create(builder);
+        _released = (sender, change) =>
+        {
+            if (change.CurrentState == ConnectionState.Closed && sender is DbConnection connection)
+            {
+                connection.StateChange -= _released;
+                Interlocked.Decrement(ref _inUse);
+            }
+        };
     }
+
+    /// <summary>Connections that calls hold now.</summary>
+    public int ConnectionsInUse => Volatile.Read(ref _inUse);
+
+    /// <summary>Calls waiting for a connection now.</summary>
+    public int ConnectionsWaited => Volatile.Read(ref _waiting);
 
     public override string Description => _description;
 
@@ -62,17 +81,28 @@ public sealed class PostgresGameStore : SqlGameStore
     {
         using var wait = CancellationTokenSource.CreateLinkedTokenSource(ct);
         wait.CancelAfter(PoolWait);
+        var started = Stopwatch.GetTimestamp();
+        Interlocked.Increment(ref _waiting);
         try
         {
-            return await _dataSource.OpenConnectionAsync(wait.Token);
+            var connection = await _dataSource.OpenConnectionAsync(wait.Token);
+            Interlocked.Increment(ref _inUse);
+            connection.StateChange += _released;
+            Observer?.Waited(Stopwatch.GetElapsedTime(started));
+            return connection;
         }
         catch (OperationCanceledException e) when (!ct.IsCancellationRequested)
         {
+            Observer?.Waited(Stopwatch.GetElapsedTime(started));
             throw new StoreBusyException($"no database connection free within {PoolWait.TotalSeconds:0.#} s (pool of {PoolSize})", e);
         }
         catch (NpgsqlException e) when (e.InnerException is TimeoutException || e is PostgresException { SqlState: TOO_MANY_CONNECTIONS })
         {
             throw new StoreBusyException("the database has no connection to spare", e);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _waiting);
         }
     }
 

@@ -40,6 +40,9 @@ public abstract class SqlGameStore : IGameStore
 
     public abstract string Description { get; }
 
+    /// <summary>Hears the waits of this store's calls; null when nobody listens (no metrics).</summary>
+    public IStoreObserver? Observer { get; set; }
+
     /// <summary>Schema versions 1, 2, …: each entry is one script, applied once, in order.</summary>
     protected abstract IReadOnlyList<string> Migrations { get; }
 

@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 
 namespace Quillmarot.Server;
@@ -50,6 +51,9 @@ public sealed class SqliteGameStore : SqlGameStore
 
     public override string Description => "SQLite " + _path;
 
+    /// <summary>Writes waiting for the writer.</summary>
+    public int QueuedWrites => _writes?.Waiting ?? 0;
+
     protected override IReadOnlyList<string> Migrations => Schema;
 
     /// <summary>A new row's rowid is one past the largest, so the newest session always has the largest.</summary>
@@ -75,8 +79,19 @@ public sealed class SqliteGameStore : SqlGameStore
         var writes = _writes ?? throw new InvalidOperationException("the store is not migrated yet");
         var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
         T result = default!;
+        var observer = Observer;
+        var queued = observer == null ? 0 : Stopwatch.GetTimestamp();
         writes.Enqueue(new SqliteWrite(
-            async (connection, transaction) => result = await work(connection, transaction, CancellationToken.None),
+            async (connection, transaction) =>
+            {
+                if (queued != 0)
+                {
+                    // Once: a write of a batch that failed runs again on its own.
+                    observer!.Waited(Stopwatch.GetElapsedTime(queued));
+                    queued = 0;
+                }
+                result = await work(connection, transaction, CancellationToken.None);
+            },
             () => done.TrySetResult(result),
             e => done.TrySetException(e)));
         return done.Task;

@@ -65,6 +65,18 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
         return new SqliteWriteQueue(connection, await SqliteCheckpointer.OpenAsync(connectionString, ct));
     }
 
+    /// <summary>Writes queued and not yet taken by the writer.</summary>
+    public int Waiting
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _waiting.Count;
+            }
+        }
+    }
+
     /// <summary>The writer's connection; only the writes it runs may use it.</summary>
     public SqliteConnection Connection => _connection;
 
