@@ -8,7 +8,7 @@ using Quillmarot.Engine.UI;
 namespace Quillmarot.Visual.Tests;
 
 /// <summary>A fresh world drawn in the shared window at a given size, stepping 1/60 s of game time a frame.</summary>
-public sealed class VisualRun : IDisposable
+public sealed class VisualRun : Quillmarot.Layout.IFrameDriver, IDisposable
 {
     private string? _dataFolder;
     private Quillmarot.Server.GameServerHost? _server;
@@ -38,6 +38,12 @@ public sealed class VisualRun : IDisposable
     public RaylibBackend Backend { get; }
 
     public CanvasScreen Fit => CanvasScreen.Of(World);
+
+    public float FrameSeconds
+    {
+        get => Backend.FixedFrameSeconds ?? 1f / 60f;
+        set => Backend.FixedFrameSeconds = value;
+    }
 
     /// <summary>Instantiates a fixture template from tests/Visual/fixtures.</summary>
     public SceneObject Load(string fixture)

@@ -27,6 +27,8 @@ var verbs = new Dictionary<string, Action<string>>(StringComparer.Ordinal)
     ["voices"] = folder => new VoiceLineGenerator(folder).Run(),
     ["materials"] = folder => new PieceMaterialGenerator(folder).Run(),
     ["levels"] = folder => new LevelGenerator(folder).Run(),
+    // Checks the drawn interface of every view (or the views named after the verb) at both window sizes.
+    ["layout"] = folder => Environment.ExitCode = LayoutVerb.Run(folder, args.Skip(1).TakeWhile(a => !a.StartsWith("--", StringComparison.Ordinal)).ToList(), Console.Out),
 };
 
 if (args.Length == 0 || !verbs.TryGetValue(args[0], out var run))
@@ -36,4 +38,4 @@ if (args.Length == 0 || !verbs.TryGetValue(args[0], out var run))
 }
 var content = ContentFolder.Locate(args);
 run(content);
-return 0;
+return Environment.ExitCode;

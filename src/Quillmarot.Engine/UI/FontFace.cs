@@ -91,5 +91,8 @@ public sealed class FontFace
         return _metrics.Advance(_metrics.GlyphIndex(codepoint)) / (float)_metrics.UnitsPerEm;
     }
 
+    /// <summary>The face's glyph for a character (0 when it has none, or for the built-in face).</summary>
+    internal int GlyphIndex(int codepoint) => _metrics?.GlyphIndex(codepoint) ?? 0;
+
     public override string ToString() => Name;
 }

@@ -4,6 +4,7 @@ using Quillmarot.Engine.UI;
 using Quillmarot.Game;
 using Quillmarot.Game.Data;
 using Quillmarot.Game.FrameWork;
+using Quillmarot.Layout;
 
 namespace Quillmarot.Visual.Tests.Gameplay;
 
@@ -36,18 +37,10 @@ public sealed class MainSceneScreenshotTests(WindowFixture fixture)
         var registry = ComponentRegistry.CreateDefault();
         GameComponents.Register(registry);
         using var run = new VisualRun(fixture.Window, width, height, registry);
-        run.BootGame();
-        run.Frames(3);
-        DataManager.SetOrganic(organic);
-        DataManager.setMoney(12.5m, false);
-        var record = HttpDataManager.GetGameInfo();
-        record.level = 4;
-        record.mainShowLevel = 4;
-        HttpDataManager.saveGameInfo(record, false);
-        SceneMgr.Instance.SwitchingScene(SceneName.Scene_Main, []);
-        run.Frames(2);
-        PanelMgr.Instance.CloseAllPanel();
-        run.Frames(90);
+        // With its server, as it is played, so no connecting notice covers the display.
+        run.PlayGame(organic ? "organic" : "non-organic");
+        Assert.True(LayoutSession.ReachMainScene(run), "the game never reached the main scene");
+        new MainSceneShot(organic).Play(run);
         var probe = new PixelProbe(run.Shoot($"Scene_Main-{(organic ? "organic" : "cash")}-{width}x{height}"), run.Fit);
 
         Assert.Equal("Scene_Main", GameStatus.Read(run.World).Scene);

@@ -1,0 +1,97 @@
+using Quillmarot.Engine.Platform;
+using Quillmarot.Engine.Resources;
+using Quillmarot.Engine.Scene;
+using Quillmarot.Game;
+
+namespace Quillmarot.Layout;
+
+/// <summary>
+/// The game without a window, at a given screen size, over a fresh data folder (removed on disposal):
+/// booted alone, or as the program plays it with the game server in this process and the SDK
+/// stand-ins. Steps 1/60 s of game time a frame.
+/// </summary>
+public sealed class LayoutSession : IFrameDriver, IDisposable
+{
+    private readonly string _dataFolder;
+    private Quillmarot.Server.GameServerHost? _server;
+    private Quillmarot.Sdk.Hosting.DesktopSdks? _sdks;
+
+    /// <param name="contentRoot">The content folder the world loads from (the packaged copy beside the program when null).</param>
+    public LayoutSession(int width, int height, string? contentRoot = null)
+    {
+        var registry = ComponentRegistry.CreateDefault();
+        GameComponents.Register(registry);
+        World = new World(new WorldOptions
+        {
+            Seed = 1,
+            Log = new Log { Quiet = true },
+            Registry = registry,
+            ContentRoot = contentRoot ?? Path.Combine(AppContext.BaseDirectory, "content"),
+        });
+        World.Screen.width = width;
+        World.Screen.height = height;
+        _dataFolder = Path.Combine(Path.GetTempPath(), "quillmarot-layout-" + Guid.NewGuid().ToString("N"));
+        World.Platform = PlatformServices.Create(_dataFolder, World.Log);
+        World.MakeCurrent();
+    }
+
+    public World World { get; }
+
+    public float FrameSeconds { get; set; } = 1f / 60f;
+
+    public void Frames(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            World.Step(FrameSeconds);
+        }
+    }
+
+    /// <summary>Starts the game alone: no server, no SDK stand-ins.</summary>
+    public void BootGame() => GameBoot.Start(World, new GameLaunchOptions());
+
+    /// <summary>Starts the game with its server and SDK stand-ins (ads closing by themselves) and steps it into the main scene; false when it never got there.</summary>
+    public bool PlayGame(string attribution)
+    {
+        _server = Quillmarot.Desktop.EmbeddedServer.TryStart(_dataFolder, World.Log)
+            ?? throw new InvalidOperationException("the game server did not start");
+        _sdks = Quillmarot.Sdk.Hosting.DesktopSdks.Create(World, new Quillmarot.Sdk.Hosting.DesktopSdkOptions { AutoCloseAds = true, Attribution = attribution });
+        GameBoot.Start(World, new GameLaunchOptions
+        {
+            ServerUrl = _server.BaseUrl,
+            Attribution = attribution,
+            Sdks = _sdks.Set,
+        });
+        return ReachMainScene(this);
+    }
+
+    /// <summary>Steps until the main scene is up, for at most a minute of game time; false when it never came.</summary>
+    public static bool ReachMainScene(IFrameDriver run)
+    {
+        var frames = (int)(60f / run.FrameSeconds);
+        for (var i = 0; GameStatus.Read(run.World).Scene != "Scene_Main"; i++)
+        {
+            if (i >= frames)
+            {
+                return false;
+            }
+            run.Frames(1);
+        }
+        return true;
+    }
+
+    public void Dispose()
+    {
+        _sdks?.Dispose();
+        _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        World.Platform.Dispose();
+        try
+        {
+            Directory.Delete(_dataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file still open elsewhere: the temporary folder is left for the system to clear.
+        }
+    }
+}
