@@ -22,6 +22,9 @@ public sealed partial class ServerProcess : IAsyncDisposable
     /// <summary>The address it listens on, such as "http://127.0.0.1:40123".</summary>
     public string BaseUrl { get; private set; } = "";
 
+    /// <summary>The address of its metrics ("--metrics-urls"), or "" when they are off.</summary>
+    public string MetricsUrl { get; private set; } = "";
+
     /// <summary>Process id, for the figures of a run.</summary>
     public int Id => _process.Id;
 
@@ -96,12 +99,24 @@ public sealed partial class ServerProcess : IAsyncDisposable
     }
 
     /// <summary>Sends SIGTERM, as a service manager stops a service, and answers the exit code once the process and its output have ended.</summary>
-    public async Task<int> TerminateAsync(TimeSpan? timeout = null)
+    public Task<int> TerminateAsync(TimeSpan? timeout = null)
+    {
+        SendTerminate();
+        return WaitForExitAsync(timeout);
+    }
+
+    /// <summary>Sends SIGTERM and returns at once.</summary>
+    public void SendTerminate()
     {
         if (kill(_process.Id, SIGTERM) != 0)
         {
             throw new InvalidOperationException("SIGTERM could not be sent: error " + Marshal.GetLastPInvokeError());
         }
+    }
+
+    /// <summary>Waits for the process and its output to end; answers the exit code.</summary>
+    public async Task<int> WaitForExitAsync(TimeSpan? timeout = null)
+    {
         using var waited = new CancellationTokenSource(timeout ?? TimeSpan.FromSeconds(60));
         await _process.WaitForExitAsync(waited.Token);
         return _process.ExitCode;
@@ -142,10 +157,14 @@ public sealed partial class ServerProcess : IAsyncDisposable
         }
         if (Listening().Match(line) is { Success: true } found)
         {
+            MetricsUrl = MetricsAddress().Match(line) is { Success: true } metrics ? metrics.Groups[1].Value : "";
             _listening.TrySetResult(found.Groups[1].Value);
         }
     }
 
     [GeneratedRegex(@"server listening on (http://[0-9.]+:[0-9]+)")]
     private static partial Regex Listening();
+
+    [GeneratedRegex(@"; metrics (http://[0-9.]+:[0-9]+)")]
+    private static partial Regex MetricsAddress();
 }
