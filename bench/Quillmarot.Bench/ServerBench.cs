@@ -10,9 +10,11 @@ namespace Quillmarot.Bench;
 
 /// <summary>
 /// Game server throughput: log-in and balance sync, each under concurrent loopback clients for a
-/// fixed time, against a bare endpoint of the same Kestrel under the same load. The server runs
-/// in-process with SQLite in a temporary folder and without request logs; the largest size its
-/// write-ahead log reached during the run is printed last.
+/// fixed time, against a bare endpoint of the same Kestrel under the same load, once without and
+/// once with metrics (scraped every second). The server runs in-process with SQLite in a
+/// temporary folder and without request logs; the largest size its write-ahead log reached is
+/// printed. Then the standalone server as a process: the bytes it writes to standard output per
+/// answered request at the default levels and with "--log-requests".
 /// Arguments: --seconds N (default 10), --clients N (default 64).
 /// </summary>
 public static class ServerBench
@@ -26,9 +28,48 @@ public static class ServerBench
     {
         var seconds = Option(args, "--seconds", 10);
         var clients = Option(args, "--clients", 64);
-        var folder = Path.Combine(Path.GetTempPath(), "quillmarot-bench-" + Guid.NewGuid().ToString("N"));
         var settings = BuildSettings.Load(GameServerOptions.DefaultSettingsPath);
         var cipher = new PayloadCipher(settings.CipherKey, settings.CipherIv);
+        Console.WriteLine($"server bench: {clients} clients, {seconds} s per call, SQLite in a temporary folder, metrics off then on");
+        // Two rounds each, alternating, and the better of each: a busy machine slows single runs at random.
+        var rounds = new List<(bool Metrics, (LoadFigures Bare, LoadFigures Login, LoadFigures Sync, long LogBytes, int Failures) Figures)>();
+        foreach (var metrics in (bool[])[false, true, false, true])
+        {
+            rounds.Add((metrics, await MeasureHostAsync(metrics, clients, seconds, settings, cipher)));
+        }
+        var off = Best(rounds.Where(r => !r.Metrics).Select(r => r.Figures));
+        var on = Best(rounds.Where(r => r.Metrics).Select(r => r.Figures));
+        var quiet = await StandardOutputPerRequestAsync([], settings, cipher);
+        var logged = await StandardOutputPerRequestAsync(["--log-requests"], settings, cipher);
+
+        Console.WriteLine($"server rps bare: {off.Bare.Rps:F0}");
+        Console.WriteLine($"server rps login: {off.Login.Rps:F0}");
+        Console.WriteLine($"server rps sync: {off.Sync.Rps:F0}");
+        Console.WriteLine($"server rps login metrics on: {on.Login.Rps:F0}");
+        Console.WriteLine($"server rps sync metrics on: {on.Sync.Rps:F0}");
+        Console.WriteLine($"server metrics cost login %: {100 * (1 - on.Login.Rps / off.Login.Rps):F1}");
+        Console.WriteLine($"server metrics cost sync %: {100 * (1 - on.Sync.Rps / off.Sync.Rps):F1}");
+        Console.WriteLine($"server p99 ms: {Math.Max(off.Login.P99Ms, off.Sync.P99Ms):F2}");
+        Console.WriteLine($"server ratio: {Math.Min(off.Login.Rps, off.Sync.Rps) / off.Bare.Rps:F2}");
+        Console.WriteLine($"server sqlite log largest MB: {Math.Max(off.LogBytes, on.LogBytes) / (1024.0 * 1024.0):F1}");
+        Console.WriteLine($"server stdout bytes per request default level: {quiet:F1}");
+        Console.WriteLine($"server stdout bytes per request --log-requests: {logged:F1}");
+        return off.Failures + on.Failures == 0 ? 0 : 1;
+    }
+
+    private static (LoadFigures Bare, LoadFigures Login, LoadFigures Sync, long LogBytes, int Failures) Best(
+        IEnumerable<(LoadFigures Bare, LoadFigures Login, LoadFigures Sync, long LogBytes, int Failures)> rounds)
+    {
+        var all = rounds.ToArray();
+        return (all.MaxBy(r => r.Bare.Rps).Bare, all.MaxBy(r => r.Login.Rps).Login, all.MaxBy(r => r.Sync.Rps).Sync,
+            all.Max(r => r.LogBytes), all.Sum(r => r.Failures));
+    }
+
+    /// <summary>The bare endpoint, log-ins and balance saves against one in-process server, with or without its metrics.</summary>
+    private static async Task<(LoadFigures Bare, LoadFigures Login, LoadFigures Sync, long LogBytes, int Failures)> MeasureHostAsync(
+        bool metrics, int clients, int seconds, BuildSettings settings, PayloadCipher cipher)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "quillmarot-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
             await using var host = await GameServerHost.StartAsync(new GameServerOptions
@@ -36,6 +77,9 @@ public static class ServerBench
                 DataDir = folder,
                 Settings = settings,
                 ConfigureLogging = _ => { },
+                MetricsUrls = metrics ? ["http://127.0.0.1:0"] : [],
+                LoginsPerDevice = null,
+                LoginsPerAddress = null,
                 ExtraEndpoints = routes => routes.MapGet(BARE_PATH, context =>
                 {
                     context.Response.ContentLength = 2;
@@ -46,8 +90,11 @@ public static class ServerBench
             {
                 BaseAddress = new Uri(host.BaseUrl + "/"),
             };
-            Console.WriteLine($"server bench: {clients} clients, {seconds} s per call, {host.BaseUrl}, SQLite in {folder}");
             using var log = new FileSizeWatch(Path.Combine(folder, GameStores.SQLITE_FILE + "-wal"));
+            using var scraper = new HttpClient();
+            using var scraping = new CancellationTokenSource();
+            // A scrape every second, as a close-watching Prometheus would.
+            var scrapes = metrics ? ScrapeAsync(scraper, host.MetricsUrls[0].TrimEnd('/') + ServerMetrics.PATH, scraping.Token) : Task.CompletedTask;
 
             var bare = await MeasureAsync(http, clients, seconds, _ => () => new HttpRequestMessage(HttpMethod.Get, BARE_PATH.TrimStart('/')));
             var login = await MeasureAsync(http, clients, seconds, worker =>
@@ -63,17 +110,66 @@ public static class ServerBench
                     new SynRequest { coin = "0", coin_today = "0", money = (worker + 0.5m).ToString("F2", CultureInfo.InvariantCulture), money_today = "0" })));
                 return () => GameRequest(HttpMethod.Put, ApiPaths.SYN, body, settings, cookies[worker]);
             });
+            await scraping.CancelAsync();
+            await scrapes;
 
-            Report("bare", bare);
-            Report("login", login);
-            Report("sync", sync);
-            Console.WriteLine($"server rps bare: {bare.Rps:F0}");
-            Console.WriteLine($"server rps login: {login.Rps:F0}");
-            Console.WriteLine($"server rps sync: {sync.Rps:F0}");
-            Console.WriteLine($"server p99 ms: {Math.Max(login.P99Ms, sync.P99Ms):F2}");
-            Console.WriteLine($"server ratio: {Math.Min(login.Rps, sync.Rps) / bare.Rps:F2}");
-            Console.WriteLine($"server sqlite log largest MB: {log.Largest / (1024.0 * 1024.0):F1}");
-            return bare.Failures + login.Failures + sync.Failures == 0 ? 0 : 1;
+            var label = metrics ? "metrics on" : "metrics off";
+            Report("bare, " + label, bare);
+            Report("login, " + label, login);
+            Report("sync, " + label, sync);
+            return (new LoadFigures(bare), new LoadFigures(login), new LoadFigures(sync), log.Largest, bare.Failures + login.Failures + sync.Failures);
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private static async Task ScrapeAsync(HttpClient scraper, string url, CancellationToken ct)
+    {
+        using var timer = new PeriodicTimer(TimeSpan.FromSeconds(1));
+        try
+        {
+            while (await timer.WaitForNextTickAsync(ct))
+            {
+                await scraper.GetStringAsync(url, ct);
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+
+    /// <summary>
+    /// The standalone server as operators run it, with <paramref name="arguments"/>: the bytes it
+    /// writes to standard output per answered request (log-ins and balance saves, all 200), past its start line.
+    /// </summary>
+    private static async Task<double> StandardOutputPerRequestAsync(string[] arguments, BuildSettings settings, PayloadCipher cipher)
+    {
+        const int REQUESTS = 2_000;
+        var folder = Path.Combine(Path.GetTempPath(), "quillmarot-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            await using var server = await ServerProcess.StartAsync(arguments.Concat(["--data-dir", folder, "--settings", GameServerOptions.DefaultSettingsPath,
+                "--logins-per-device", "0", "--logins-per-address", "0"]));
+            using var http = new HttpClient(new SocketsHttpHandler { UseCookies = false }) { BaseAddress = new Uri(server.BaseUrl + "/") };
+            var cookies = await LoginAllAsync(http, 1, cipher, settings);
+            var body = Encoding.ASCII.GetBytes(cipher.Encrypt(ProtocolJson.Serialize(new SynRequest { coin = "0", coin_today = "0", money = "1.50", money_today = "0" })));
+            for (var n = 1; n < REQUESTS; n++)
+            {
+                using var response = await http.SendAsync(GameRequest(HttpMethod.Put, ApiPaths.SYN, body, settings, cookies[0]));
+                response.EnsureSuccessStatusCode();
+            }
+            await server.TerminateAsync();
+            var written = server.Output.Where(line => !line.Contains("server listening on", StringComparison.Ordinal))
+                .Sum(line => Encoding.UTF8.GetByteCount(line) + 1);
+            return written / (double)REQUESTS;
         }
         finally
         {

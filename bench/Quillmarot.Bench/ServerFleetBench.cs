@@ -102,7 +102,8 @@ public static class ServerFleetBench
     {
         var settings = BuildSettings.Load(GameServerOptions.DefaultSettingsPath);
         var cipher = new PayloadCipher(settings.CipherKey, settings.CipherIv);
-        string[] arguments = ["--db", database, "--db-pool", pool.ToString(CultureInfo.InvariantCulture), "--settings", GameServerOptions.DefaultSettingsPath];
+        string[] arguments = ["--db", database, "--db-pool", pool.ToString(CultureInfo.InvariantCulture), "--settings", GameServerOptions.DefaultSettingsPath,
+            "--logins-per-device", "0", "--logins-per-address", "0"];
         var servers = await Task.WhenAll(Enumerable.Range(0, count).Select(_ => ServerProcess.StartAsync(arguments, environment: Quiet)));
         try
         {

@@ -18,7 +18,10 @@ public sealed class ServerCommandLineParsing
         Assert.Equal((2, null, 50, true), (operated.MaxSessionsPerPlayer, operated.LoginsPerDevice, operated.LoginsPerAddress, operated.LogRequests));
         Assert.Equal(["http://127.0.0.1:9464"], operated.MetricsUrls);
         Assert.Equal(["--Logging:LogLevel:Default=Debug", "--Logging:LogLevel:Npgsql=Error"], operated.ConfigurationArguments);
-        var plain = ServerCommandLine.Parse([]);
+        var plain = ServerCommandLine.Parse([], _ => null);
+        Assert.Null(plain.Database);
+        Assert.Equal("Host=db;Password=p", ServerCommandLine.Parse([], name => name == ServerCommandLine.DATABASE_VARIABLE ? "Host=db;Password=p" : null).Database);
+        Assert.Equal("game.db", ServerCommandLine.Parse(["--db", "game.db"], _ => "Host=db").Database);
         Assert.Equal((5, 10, 600, false), (plain.MaxSessionsPerPlayer, plain.LoginsPerDevice, plain.LoginsPerAddress, plain.LogRequests));
         Assert.Empty(plain.MetricsUrls);
     }

@@ -106,7 +106,12 @@ public sealed partial class GameServerHost : IAsyncDisposable
             if (metrics != null)
             {
                 // Outside the error handling, so each request counts with the status it was answered.
-                app.UseHttpMetrics(http => http.SetMetricFactory(metrics.Factory));
+                // The latency histogram's count is the request count: no second counter to keep.
+                app.UseHttpMetrics(http =>
+                {
+                    http.SetMetricFactory(metrics.Factory);
+                    http.RequestCount.Enabled = false;
+                });
             }
             app.UseMiddleware<RequestLog>();
             app.UseMiddleware<ApiErrors>();

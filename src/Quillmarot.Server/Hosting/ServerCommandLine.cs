@@ -3,7 +3,8 @@ using System.Globalization;
 namespace Quillmarot.Server;
 
 /// <summary>
-/// The standalone server's command line: --urls URL[;URL…], --db PATH|CONNECTION, --db-pool N,
+/// The standalone server's command line: --urls URL[;URL…], --db PATH|CONNECTION (else the
+/// QUILLMAROT_DB environment variable), --db-pool N,
 /// --content DIR, --data-dir DIR, --time-zone ID, --settings FILE, --sessions-per-player N,
 /// --logins-per-device N, --logins-per-address N (0: no limit), --metrics-urls URL[;URL…],
 /// --log-requests, and standard configuration keys of the "Logging" section as
@@ -18,10 +19,20 @@ public static class ServerCommandLine
 
     private const string LOGGING_PREFIX = "--Logging:";
 
+    /// <summary>The environment variable that gives the database when "--db" does not, so a connection string with its password stays out of the process list.</summary>
+    public const string DATABASE_VARIABLE = "QUILLMAROT_DB";
+
     /// <summary>Options from the arguments; throws <see cref="ArgumentException"/> for an unknown or incomplete argument.</summary>
-    public static GameServerOptions Parse(IReadOnlyList<string> args)
+    /// <param name="environment">Reads an environment variable; null reads the process's.</param>
+    public static GameServerOptions Parse(IReadOnlyList<string> args, Func<string, string?>? environment = null)
     {
-        var options = new GameServerOptions { Urls = ["http://127.0.0.1:8080"], HandleConsoleSignals = true };
+        var database = (environment ?? Environment.GetEnvironmentVariable)(DATABASE_VARIABLE);
+        var options = new GameServerOptions
+        {
+            Urls = ["http://127.0.0.1:8080"],
+            HandleConsoleSignals = true,
+            Database = string.IsNullOrWhiteSpace(database) ? null : database,
+        };
         var configuration = new List<string>();
         for (var i = 0; i < args.Count; i++)
         {
