@@ -22,6 +22,11 @@ public sealed class WebRequest : IRoutineWait, IDisposable
     private readonly HttpClient _client;
     private readonly Log _log;
     private readonly InFlightCount _inFlight;
+    private readonly WebFaults? _faults;
+    private WebFault? _fault;
+    private TimeSpan _hold;
+    private DateTimeOffset _sentAt;
+    private DateTimeOffset? _releaseAt;
     private readonly List<KeyValuePair<string, string>> _headers = new();
     private byte[]? _body;
     private WebResponse? _response;
@@ -31,11 +36,12 @@ public sealed class WebRequest : IRoutineWait, IDisposable
     private CancellationTokenSource? _cancel;
     private string? _text;
 
-    internal WebRequest(HttpClient client, Log log, InFlightCount inFlight, string method, string url, string? downloadPath)
+    internal WebRequest(HttpClient client, Log log, InFlightCount inFlight, string method, string url, string? downloadPath, WebFaults? faults = null)
     {
         _client = client;
         _log = log;
         _inFlight = inFlight;
+        _faults = faults;
         Method = method;
         Url = url;
         DownloadPath = downloadPath;
@@ -56,7 +62,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
 
     public bool IsSent => Volatile.Read(ref _sent) != 0;
 
-    public bool IsDone => Volatile.Read(ref _response) is not null;
+    public bool IsDone => Finished is not null;
 
     public bool KeepWaiting => !IsDone;
 
@@ -82,7 +88,19 @@ public sealed class WebRequest : IRoutineWait, IDisposable
     /// <summary>How much of the body has arrived, 0 to 1; 1 once a request has succeeded.</summary>
     public float DownloadProgress => Volatile.Read(ref _progress);
 
-    private WebResponse? Finished => Volatile.Read(ref _response);
+    /// <summary>The outcome, once it is there and no longer held back by an injected fault.</summary>
+    private WebResponse? Finished
+    {
+        get
+        {
+            var response = Volatile.Read(ref _response);
+            if (response is not null && _releaseAt is { } release && _faults!.Time.GetUtcNow() < release)
+            {
+                return null;
+            }
+            return response;
+        }
+    }
 
     /// <summary>Sets a header, replacing one of the same name; any name is allowed ("Set-Cookie" too).</summary>
     public void SetRequestHeader(string name, string value)
@@ -146,6 +164,21 @@ public sealed class WebRequest : IRoutineWait, IDisposable
             Finish(Failure("invalid method \"" + Method + "\""));
             return this;
         }
+        if (_faults?.Draw(Method, uri, out _hold) is { } fault)
+        {
+            _fault = fault;
+            _sentAt = _faults.Time.GetUtcNow();
+            switch (fault)
+            {
+                case WebFault.Refused:
+                    _log.Warn("web request " + Method + " " + uri.GetLeftPart(UriPartial.Path) + " failed: connection refused (injected)");
+                    Finish(Failure("Connection refused (" + uri.Authority + ") (injected)"));
+                    return this;
+                case WebFault.ServerError or WebFault.Busy:
+                    Finish(WebFaults.StandIn(fault, _hold));
+                    return this;
+            }
+        }
         var cancel = new CancellationTokenSource();
         if (Timeout > TimeSpan.Zero && Timeout != System.Threading.Timeout.InfiniteTimeSpan)
         {
@@ -203,12 +236,34 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         {
             cancel.Dispose();
         }
+        result = Injected(result);
         if (result.Error is not null && !_aborted)
         {
             _log.Warn("web request " + Method + " " + uri.GetLeftPart(UriPartial.Path) + " failed: " + result.Error);
         }
         Finish(result);
         _inFlight.Leave();
+    }
+
+    /// <summary>What an injected fault makes of the server's answer: broken off, timed out, or held back.</summary>
+    private WebResponse Injected(WebResponse result)
+    {
+        switch (_fault)
+        {
+            case WebFault.ResetMidBody when result.Error is null:
+                return Failure("the connection was reset while the answer arrived (injected)");
+            case WebFault.TimedOut:
+                var timeout = Timeout > TimeSpan.Zero && Timeout != System.Threading.Timeout.InfiniteTimeSpan
+                    ? Timeout
+                    : TimeSpan.FromSeconds(WebFaults.DEFAULT_TIMEOUT_SECONDS);
+                _releaseAt = _sentAt + timeout;
+                return Failure("request timed out after " + timeout.TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture) + " s (injected)");
+            case WebFault.Late:
+                _releaseAt = _sentAt + _hold;
+                return result;
+            default:
+                return result;
+        }
     }
 
     private async Task<WebResponse> ExchangeAsync(Uri uri, HttpMethod method, CancellationToken token)

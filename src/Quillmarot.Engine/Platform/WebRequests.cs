@@ -33,6 +33,9 @@ public sealed class WebRequests : IDisposable
     /// <summary>Requests sent and not yet answered (or failed).</summary>
     public InFlightCount InFlight { get; } = new();
 
+    /// <summary>Failures put on the requests made from now on, or null for none.</summary>
+    public WebFaults? Faults { get; set; }
+
     public WebRequest Get(string url) => Create("GET", url);
 
     public WebRequest Delete(string url) => Create("DELETE", url);
@@ -68,7 +71,7 @@ public sealed class WebRequests : IDisposable
     public WebRequest Download(string url, string filePath) => new(_client, _log, InFlight, "GET", url, filePath);
 
     /// <summary>A request of any method; set its body and headers, then <see cref="WebRequest.Send"/>.</summary>
-    public WebRequest Create(string method, string url) => new(_client, _log, InFlight, method, url, null);
+    public WebRequest Create(string method, string url) => new(_client, _log, InFlight, method, url, null, Faults);
 
     public void Dispose() => _client.Dispose();
 
