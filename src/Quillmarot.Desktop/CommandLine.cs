@@ -42,6 +42,18 @@ public sealed class CommandLine
     /// <summary>Share of shown ads that never report their end.</summary>
     public double AdNoClose { get; private set; }
 
+    /// <summary>The share of the game's requests made to fail on purpose (seeded by --seed), 0 to 1.</summary>
+    public double NetFaults { get; private set; }
+
+    /// <summary>With --fast: the local time the game's clock starts at.</summary>
+    public DateTimeOffset? ClockStart { get; private set; }
+
+    /// <summary>With --fast: the game seconds a day of the game's clock lasts.</summary>
+    public float? DaySeconds { get; private set; }
+
+    /// <summary>The game time at which the run ends as a killed process would.</summary>
+    public float? KillAt { get; private set; }
+
     public int? Width { get; private set; }
 
     public int? Height { get; private set; }
@@ -99,6 +111,12 @@ public sealed class CommandLine
                 case "--ad-show-fail": c.AdShowFail = Math.Clamp(ParseFloat(c, a, Next()) ?? 0f, 0f, 1f); break;
                 case "--ad-no-close": c.AdNoClose = Math.Clamp(ParseFloat(c, a, Next()) ?? 0f, 0f, 1f); break;
                 case "--ad-seconds": c.AdSeconds = Math.Max(0f, ParseFloat(c, a, Next()) ?? 5f); break;
+                case "--net-faults": c.NetFaults = Math.Clamp(ParseFloat(c, a, Next()) ?? 0f, 0f, 1f); break;
+                case "--clock-start": c.ClockStart = ParseTime(c, a, Next()); break;
+                case "--day-seconds":
+                    c.DaySeconds = ParseFloat(c, a, Next()) is > 0f and var day ? day : null;
+                    break;
+                case "--kill-at": c.KillAt = ParseFloat(c, a, Next()); break;
                 case "--width": c.Width = ParseInt(c, a, Next()); break;
                 case "--height": c.Height = ParseInt(c, a, Next()); break;
                 default: c.Problems.Add($"unknown option {a}"); break;
@@ -109,7 +127,27 @@ public sealed class CommandLine
             c.Problems.Add("--fast needs --headless; the window keeps pace with the wall clock");
             c.Fast = false;
         }
+        if (!c.Fast && (c.ClockStart is not null || c.DaySeconds is not null))
+        {
+            c.Problems.Add("--clock-start and --day-seconds need --fast; the game keeps the machine's clock");
+            c.ClockStart = null;
+            c.DaySeconds = null;
+        }
         return c;
+    }
+
+    /// <summary>An ISO 8601 date and time; without an offset it is local time.</summary>
+    private static DateTimeOffset? ParseTime(CommandLine c, string option, string? text)
+    {
+        if (text is not null && DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var v))
+        {
+            return v;
+        }
+        if (text is not null)
+        {
+            c.Problems.Add($"{option} takes a date and time such as 2027-01-04T23:30:00, not \"{text}\"");
+        }
+        return null;
     }
 
     private static int? ParseInt(CommandLine c, string option, string? text)

@@ -16,7 +16,9 @@ public static class EmbeddedServer
 {
     public const string FOLDER = "server";
 
-    public static GameServerHost? TryStart(string dataFolder, Log log, TimeProvider? time = null)
+    /// <param name="clock">The clock the server's day and times follow (a fast run's); null: the machine's.</param>
+    /// <param name="timeZone">The zone of the server day; null: the machine's.</param>
+    public static GameServerHost? TryStart(string dataFolder, Log log, TimeProvider? time = null, IServerClock? clock = null, TimeZoneInfo? timeZone = null)
     {
         var folder = Path.Combine(dataFolder, FOLDER);
         var file = Path.Combine(folder, GameStores.SQLITE_FILE);
@@ -26,7 +28,7 @@ public static class EmbeddedServer
         }
         try
         {
-            return Start(folder, log);
+            return Start(folder, log, clock, timeZone);
         }
         catch (Exception ex) when (ex is SqliteException or StoreDamagedException)
         {
@@ -39,7 +41,7 @@ public static class EmbeddedServer
         }
         try
         {
-            return Start(folder, log);
+            return Start(folder, log, clock, timeZone);
         }
         catch (Exception ex) when (ex is SqliteException or StoreDamagedException || IsStartFailure(ex))
         {
@@ -48,10 +50,12 @@ public static class EmbeddedServer
         }
     }
 
-    private static GameServerHost Start(string folder, Log log)
+    private static GameServerHost Start(string folder, Log log, IServerClock? clock, TimeZoneInfo? timeZone)
     {
         var host = GameServerHost.StartAsync(new GameServerOptions
         {
+            Clock = clock,
+            TimeZone = timeZone,
             Urls = [GameServerOptions.FREE_LOOPBACK],
             DataDir = folder,
             VerifyStore = true,

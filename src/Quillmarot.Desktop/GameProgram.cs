@@ -30,12 +30,14 @@ public static class GameProgram
         var dataFolder = DataFolder.Locate(args, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
         var registry = ComponentRegistry.CreateDefault();
         GameComponents.Register(registry);
-        var server = options.ServerUrl is null ? EmbeddedServer.TryStart(dataFolder, log) : null;
+        // The embedded server's day follows a fast run's clock.
+        var clocks = options.Headless && options.Fast ? FastClocks.For(options) : null;
+        var server = options.ServerUrl is null ? EmbeddedServer.TryStart(dataFolder, log, clock: clocks, timeZone: clocks?.Zone) : null;
         try
         {
             var serverUrl = options.ServerUrl ?? server?.BaseUrl;
             return options.Headless
-                ? RunHeadless(options, serverUrl, dataFolder, registry, log, errors)
+                ? RunHeadless(options, serverUrl, dataFolder, registry, log, errors, clocks)
                 : RunWindowed(options, serverUrl, dataFolder, registry, log, errors);
         }
         finally
@@ -44,21 +46,24 @@ public static class GameProgram
         }
     }
 
-    private static int RunHeadless(CommandLine options, string? serverUrl, string dataFolder, ComponentRegistry registry, Log log, ErrorCount errors)
+    private static int RunHeadless(CommandLine options, string? serverUrl, string dataFolder, ComponentRegistry registry, Log log, ErrorCount errors, FastClocks? clocks)
     {
         if (options.ScreenshotPath is not null)
         {
             log.Warn("--screenshot needs the window; it is ignored with --headless.");
         }
-        using var session = new HeadlessSession(options, serverUrl, dataFolder, registry, log);
+        using var session = new HeadlessSession(options, serverUrl, dataFolder, registry, log, clocks);
         var world = session.World;
+        var chaos = new RunChaos(log, options.ClockStart is null && options.DaySeconds is null ? null : clocks, session.Faults);
         var stats = new FrameStats();
-        var frameLimit = options.Frames ?? (int)MathF.Ceiling((options.Seconds ?? DefaultHeadlessSeconds) / session.FrameDelta - 1e-4f);
+        var seconds = options.Seconds ?? (options.KillAt is null ? DefaultHeadlessSeconds : float.PositiveInfinity);
+        var frameLimit = options.Frames ?? (float.IsPositiveInfinity(seconds) ? int.MaxValue : (int)MathF.Ceiling(seconds / session.FrameDelta - 1e-4f));
         while (world.Time.frameCount < frameLimit && session.Running)
         {
+            KillIfDue(options, world, stats, errors, chaos);
             stats.Add(session.Step());
         }
-        WriteReport(options, world, stats, errors);
+        WriteReport(options, world, stats, errors, chaos);
         return 0;
     }
 
@@ -87,6 +92,7 @@ public static class GameProgram
             {
                 audio.Output = RaylibAudioOutput.Open(log);
             }
+            var chaos = new RunChaos(log, null, NetFaults.Attach(world, options, null));
             using var sdks = StartGame(world, options, serverUrl, headless: false, time: null);
             var main = FindMain(world);
             // The window's close request is the native side's quit message.
@@ -116,6 +122,7 @@ public static class GameProgram
             var timeLimit = options.Seconds ?? float.PositiveInfinity;
             while (world.Time.frameCount < frameLimit && world.Time.time < timeLimit && !platform.Application.IsQuitRequested)
             {
+                KillIfDue(options, world, stats, errors, chaos);
                 frame.Restart();
                 if (!backend.RunFrame())
                 {
@@ -123,7 +130,7 @@ public static class GameProgram
                 }
                 stats.Add(frame.Elapsed.TotalMilliseconds);
             }
-            WriteReport(options, world, stats, errors);
+            WriteReport(options, world, stats, errors, chaos);
         }
         return 0;
     }
@@ -170,13 +177,28 @@ public static class GameProgram
         return null;
     }
 
-    private static void WriteReport(CommandLine options, World world, FrameStats stats, ErrorCount errors)
+    /// <summary>
+    /// --kill-at: at that game time the report is written and the process is killed, as the system
+    /// would kill it: nothing is flushed, closed or said goodbye to, the embedded server included.
+    /// </summary>
+    private static void KillIfDue(CommandLine options, World world, FrameStats stats, ErrorCount errors, RunChaos chaos)
+    {
+        if (options.KillAt is not { } killAt || world.Time.time < killAt)
+        {
+            return;
+        }
+        chaos.Killed = true;
+        WriteReport(options, world, stats, errors, chaos);
+        Process.GetCurrentProcess().Kill();
+    }
+
+    private static void WriteReport(CommandLine options, World world, FrameStats stats, ErrorCount errors, RunChaos? chaos = null)
     {
         if (options.ReportPath is null)
         {
             return;
         }
         var requests = Quillmarot.Game.Server.HttpClient.Instance?.Requests ?? [];
-        RunReport.Write(options.ReportPath, world.Time.frameCount, world.Time.time, stats, GameStatus.Read(world), requests, errors.Count);
+        RunReport.Write(options.ReportPath, world.Time.frameCount, world.Time.time, stats, GameStatus.Read(world), requests, errors.Count, chaos);
     }
 }

@@ -21,26 +21,36 @@ public sealed class HeadlessSession : IDisposable
     private readonly Stopwatch _frame = new();
 
     public HeadlessSession(CommandLine options, string? serverUrl, string dataFolder, ComponentRegistry registry, Log log)
+        : this(options, serverUrl, dataFolder, registry, log, options.Fast ? FastClocks.For(options) : null)
     {
-        // A fast run keeps its own clock: the game's wall clock and the SDK stand-ins' waits move
-        // with game time, frame by frame, instead of with the machine's clock. It starts on a whole
-        // second, so the times it gives (written in milliseconds) lie as far apart in every run.
-        var now = DateTime.UtcNow;
-        var clock = options.Fast
-            ? new GameTimeClock(now.AddTicks(-(now.Ticks % TimeSpan.TicksPerSecond)), TimeZoneInfo.Local.GetUtcOffset(now))
-            : null;
+    }
+
+    /// <param name="clocks">A fast run's clocks (made by the program before its embedded server, whose day follows them); null keeps the wall clock.</param>
+    public HeadlessSession(CommandLine options, string? serverUrl, string dataFolder, ComponentRegistry registry, Log log, FastClocks? clocks)
+    {
+        // A fast run keeps its own clocks: the game's calendar and the SDK stand-ins' waits move
+        // with game time, frame by frame, instead of with the machine's clock.
+        Clocks = clocks;
+        var clock = clocks?.GameTime;
         _host = new HeadlessHost(new HeadlessOptions
         {
             Seed = options.Seed,
             Log = log,
             DataFolder = dataFolder,
             Registry = registry,
-            Clock = clock,
+            Clock = clocks,
         });
+        Faults = NetFaults.Attach(World, options, clock);
         _sdks = GameProgram.StartGame(World, options, serverUrl, headless: true, clock);
         _pace = new HeadlessPace(World, _sdks, clock, log);
         Bot = options.Autoplay ? new AutoplayBot(World, options.Seed) : null;
     }
+
+    /// <summary>The fast run's clocks, or null when the run keeps the wall clock.</summary>
+    public FastClocks? Clocks { get; }
+
+    /// <summary>The failures put on the game's requests (--net-faults), or null.</summary>
+    public WebFaults? Faults { get; }
 
     public World World => _host.World;
 

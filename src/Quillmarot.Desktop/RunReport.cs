@@ -7,7 +7,7 @@ namespace Quillmarot.Desktop;
 /// <summary>The JSON summary written with --report.</summary>
 public static class RunReport
 {
-    public static void Write(string path, int frames, float seconds, FrameStats stats, GameStatus status, IReadOnlyList<HttpRequestRecord> requests, int errors)
+    public static void Write(string path, int frames, float seconds, FrameStats stats, GameStatus status, IReadOnlyList<HttpRequestRecord> requests, int errors, RunChaos? chaos = null)
     {
         var (median, p99, max) = stats.Summary();
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -62,6 +62,7 @@ public static class RunReport
             w.WriteEndObject();
         }
         w.WriteEndArray();
+        chaos?.Write(w);
         w.WriteEndObject();
     }
 

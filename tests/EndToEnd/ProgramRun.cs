@@ -9,7 +9,8 @@ internal static class ProgramRun
 {
     /// <summary>Runs the game with the arguments; fails the test when it does not end well or prints an exception.</summary>
     /// <param name="seeOutput">Hears what the game printed, both streams.</param>
-    public static JsonElement Report(string reportPath, IEnumerable<string> args, int timeoutMs = 300_000, Action<string>? seeOutput = null)
+    /// <param name="exitCode">The status the run must end with (137: killed, as --kill-at ends it).</param>
+    public static JsonElement Report(string reportPath, IEnumerable<string> args, int timeoutMs = 300_000, Action<string>? seeOutput = null, int exitCode = 0)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Quillmarot.dll"));
@@ -26,7 +27,7 @@ internal static class ProgramRun
             throw new TimeoutException("the game did not end");
         }
         seeOutput?.Invoke(output.Result + errors.Result);
-        Assert.True(process.ExitCode == 0, output.Result + errors.Result);
+        Assert.True(process.ExitCode == exitCode, "exit " + process.ExitCode + ": " + output.Result + errors.Result);
         Assert.DoesNotContain("Exception", errors.Result, StringComparison.Ordinal);
         using var doc = JsonDocument.Parse(File.ReadAllText(reportPath));
         return doc.RootElement.Clone();

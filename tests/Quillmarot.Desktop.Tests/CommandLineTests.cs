@@ -35,6 +35,9 @@ public class CommandLineTests
     [InlineData(new[] { "--report" }, "--report needs a value")]
     [InlineData(new[] { "--fly" }, "unknown option --fly")]
     [InlineData(new[] { "--fast" }, "--fast needs --headless")]
+    [InlineData(new[] { "--clock-start", "yesterday" }, "--clock-start takes a date and time")]
+    [InlineData(new[] { "--day-seconds", "600" }, "--clock-start and --day-seconds need --fast")]
+    [InlineData(new[] { "--kill-at", "soon" }, "--kill-at takes a number")]
     public void ProblemsAreReportedNotThrown(string[] args, string problem)
     {
         var c = CommandLine.Parse(args);
@@ -42,6 +45,37 @@ public class CommandLineTests
         Assert.Null(c.Frames);
         Assert.Equal("non-organic", c.Attribution);
         Assert.False(c.Fast);
+    }
+
+    [Fact]
+    public void ChaosOptionsAreRead()
+    {
+        var c = CommandLine.Parse(["--headless", "--fast", "--net-faults", "0.2", "--clock-start", "2027-01-04T23:30:00+02:00",
+            "--day-seconds", "1800", "--kill-at", "3600"]);
+        Assert.Empty(c.Problems);
+        Assert.Equal(0.2, c.NetFaults, 3);
+        Assert.Equal(new DateTimeOffset(2027, 1, 4, 23, 30, 0, TimeSpan.FromHours(2)), c.ClockStart);
+        Assert.Equal((1800f, 3600f), (c.DaySeconds, c.KillAt));
+        Assert.Equal(1.0, CommandLine.Parse(["--net-faults", "7"]).NetFaults);
+        Assert.Null(CommandLine.Parse(["--headless", "--fast", "--day-seconds", "0"]).DaySeconds);
+    }
+
+    /// <summary>A fast run's calendar: it starts where it is told and a day of it lasts --day-seconds of game time; the server's day follows it.</summary>
+    [Fact]
+    public void TheFastCalendarRunsADayInTheGivenGameSeconds()
+    {
+        var clocks = FastClocks.For(CommandLine.Parse(["--headless", "--fast", "--clock-start", "2027-01-04T23:30:00+02:00", "--day-seconds", "1800"]));
+        Assert.Equal(new DateTime(2027, 1, 4, 23, 30, 0), clocks.Now);
+        Assert.Equal(TimeSpan.FromHours(2), clocks.Zone.BaseUtcOffset);
+        clocks.GameTime.Advance(TimeSpan.FromSeconds(75));
+        Assert.Equal(new DateTime(2027, 1, 5, 0, 30, 0), clocks.Now);
+        Assert.Equal(1, clocks.DaysCrossed);
+        var server = new Quillmarot.Server.ServerCalendar(clocks, clocks.Zone);
+        Assert.Equal(DateOnly.FromDateTime(clocks.Now).DayNumber, server.Today);
+        clocks.GameTime.Advance(TimeSpan.FromSeconds(1800 * 3));
+        Assert.Equal((new DateTime(2027, 1, 8, 0, 30, 0), 4), (clocks.Now, clocks.DaysCrossed));
+        // The SDK stand-ins' waits stay in game time.
+        Assert.Equal(TimeSpan.FromSeconds(75 + 5400), clocks.GameTime.Elapsed);
     }
 
     [Fact]

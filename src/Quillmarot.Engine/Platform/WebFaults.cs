@@ -20,15 +20,16 @@ public sealed class WebFaults
     /// <summary>The time-out of a request that has none of its own, in seconds.</summary>
     public const double DEFAULT_TIMEOUT_SECONDS = 30;
 
-    private static readonly WebFault[] Kinds = Enum.GetValues<WebFault>();
-
+    private readonly WebFault[] _kinds;
     private readonly object _gate = new();
     private readonly Random _random;
     private readonly List<InjectedWebFault> _injected = [];
 
     /// <param name="share">The share of requests that fail, 0 to 1.</param>
-    public WebFaults(double share, int seed, TimeProvider? time = null)
+    /// <param name="kinds">The failures drawn from, each as likely as the others; null: every kind.</param>
+    public WebFaults(double share, int seed, TimeProvider? time = null, IReadOnlyList<WebFault>? kinds = null)
     {
+        _kinds = kinds is { Count: > 0 } ? [.. kinds] : Enum.GetValues<WebFault>();
         Share = Math.Clamp(share, 0, 1);
         _random = new Random(seed);
         Time = time ?? TimeProvider.System;
@@ -61,7 +62,7 @@ public sealed class WebFaults
             {
                 return null;
             }
-            var fault = Kinds[_random.Next(Kinds.Length)];
+            var fault = _kinds[_random.Next(_kinds.Length)];
             if (fault == WebFault.Late)
             {
                 hold = TimeSpan.FromSeconds(MIN_LATE_SECONDS + _random.NextDouble() * (MAX_LATE_SECONDS - MIN_LATE_SECONDS));

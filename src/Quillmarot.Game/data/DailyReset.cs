@@ -44,6 +44,14 @@ public static class DailyReset
         }
     }
 
-    /// <summary>Stores today as the date of the latest reset; the reset itself calls it.</summary>
-    internal static void Done() => GameContext.Preferences.SetInt(KEY_DAY_RESET, Today());
+    /// <summary>The start of the log line that tells a reset ran, followed by its date.</summary>
+    public const string RESET_LINE = "daily reset for ";
+
+    /// <summary>Stores today as the date of the latest reset, and says so in the log; the reset itself calls it.</summary>
+    internal static void Done()
+    {
+        var today = Today();
+        GameContext.Preferences.SetInt(KEY_DAY_RESET, today);
+        GameContext.World.Log.Info(RESET_LINE + today.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
 }

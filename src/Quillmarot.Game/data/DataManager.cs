@@ -44,9 +44,16 @@ public static class DataManager
     public static void setMoney(decimal money, bool add)
     {
         var balance = add ? getCurrentMoney() + money : money;
+        var synchronize = add && !isOrganic();
+        if (synchronize)
+        {
+            // Marked before the balance is stored: a crash between the two must not let the next
+            // log-in take the server's older balance for the newer one.
+            HttpManager.Instance.Balance.MarkPending();
+        }
         Prefs.SetString(KEY_CURRENT_MONEY, balance.ToString(CultureInfo.InvariantCulture));
         DotManager.Instance.userSet("dollar_number", balance);
-        if (isOrganic() || !add)
+        if (!synchronize)
         {
             return;
         }

@@ -66,10 +66,13 @@ public sealed class SaveChannel
     /// <summary>Marks the save pending and sends it, or lets it wait behind the one in flight.</summary>
     public void Request(int mark = 1)
     {
-        _prefs().SetInt(_pendingKey, mark);
+        MarkPending(mark);
         _held = false;
         Go();
     }
+
+    /// <summary>Marks the save pending without sending it yet (a change is about to be stored and sent).</summary>
+    public void MarkPending(int mark = 1) => _prefs().SetInt(_pendingKey, mark);
 
     /// <summary>
     /// Sends what is pending (after a log-in), unless a request of the kind is already on its way

@@ -22,6 +22,11 @@ public sealed class LoopbackWebServer : IAsyncLifetime
     /// <summary>Holds the second half of "/gated-file" until the test releases it.</summary>
     public TaskCompletionSource Gate { get; set; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, int> _hits = new();
+
+    /// <summary>How many requests "/hit/{key}" has had for <paramref name="key"/>.</summary>
+    public int Hits(string key) => _hits.GetValueOrDefault(key);
+
     public static byte[] FileBytes() => Enumerable.Range(0, FileSize).Select(i => (byte)(i * 7 % 251)).ToArray();
 
     public async Task InitializeAsync()
@@ -47,6 +52,8 @@ public sealed class LoopbackWebServer : IAsyncLifetime
                 ["cookie"] = request.Headers.Cookie.ToString(),
             });
         });
+        app.MapMethods("/hit/{key}", ["GET", "PUT"], (string key) =>
+            Results.Text("hit " + key + " " + _hits.AddOrUpdate(key, 1, (_, n) => n + 1), "text/plain; charset=utf-8"));
         app.MapPost("/form", (HttpContext context) =>
             Results.Text(context.Request.ContentType + "|" + context.Request.Form["name"] + "|" + context.Request.Form["note"]));
         app.MapGet("/status/{code:int}", (int code) => Results.Text("status " + code, statusCode: code));
