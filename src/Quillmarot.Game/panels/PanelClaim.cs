@@ -7,7 +7,7 @@ namespace Quillmarot.Game.Panels;
 /// <summary>
 /// One reward a panel pays at most once: after a rewarded video, or freely. The grant runs on the
 /// main thread, once, whichever comes first: the close of the video asked for, the close of one asked
-/// for again (a second tap, or a retry after a video that never showed), or a free payout. Once paid,
+/// for again (a second tap, or a retry after a video that failed to show), or a free payout. Once paid,
 /// or once dropped because its panel left or was opened anew, every later close is ignored, so a
 /// late callback can neither pay twice nor pay into a panel that is gone.
 /// </summary>
@@ -53,8 +53,18 @@ public sealed class PanelClaim
         }
         _state = ClaimState.Waiting;
         _grant = grant;
-        ads.showRewardAd(_ => OnMainThread(Settle), location);
+        ads.showRewardAd(_ => OnMainThread(Settle), location, NotShown);
         return true;
+    }
+
+    /// <summary>The video asked for never came on screen (the ad manager showed the tip): the claim can be asked for again.</summary>
+    private void NotShown()
+    {
+        if (_state == ClaimState.Waiting)
+        {
+            _state = ClaimState.Open;
+            _grant = null;
+        }
     }
 
     /// <summary>Pays at once without a video; false when the claim was already paid or dropped.</summary>

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using Quillmarot.Engine.Scene;
 using Quillmarot.Game.Data;
 using Quillmarot.Game.FrameWork;
 using Quillmarot.Sdk.Contracts;
@@ -8,9 +10,15 @@ namespace Quillmarot.Game.Services;
 /// Wraps the ad network: starts it, keeps one rewarded video and both interstitials loaded, shows
 /// the banner, shows rewarded videos and interstitials on request, reports closed ads and counts
 /// rewarded videos. The network's events arrive on any thread; every handler here runs on the
-/// main thread, carried there by <see cref="ThreadManager"/>.
+/// main thread, carried there by <see cref="ThreadManager"/> (or, without one, by this component's
+/// own frame).
+/// <para>Each show has its own callback, called exactly once: on the close of its ad; on a failure to
+/// display (a show that pays then gives the "Try again" tip and its failure step, any other goes on
+/// as if its ad had closed); or when the ad never reports its end, after
+/// <see cref="CLOSE_TIMEOUT_SECONDS"/> of game time with no ad covering the game. One show at a
+/// time: a show asked for while another is under way fails at once.</para>
 /// </summary>
-public sealed class AdManager : SingletonGetComponent<AdManager>
+public sealed class AdManager : SingletonGetComponent<AdManager>, IFrameUpdate
 {
     public const string TAG = "AdManager";
 
@@ -19,6 +27,9 @@ public sealed class AdManager : SingletonGetComponent<AdManager>
 
     public const int BANNER_MAX_WIDTH = 320;
     public const int BANNER_MAX_HEIGHT = 50;
+
+    /// <summary>Game seconds a show waits, with no ad covering the game, for its ad to report its end.</summary>
+    public const float CLOSE_TIMEOUT_SECONDS = 3f;
 
     /// <summary>Rewarded unit; also the unit the network is started with.</summary>
     public string RV_Id = "";
@@ -51,10 +62,17 @@ public sealed class AdManager : SingletonGetComponent<AdManager>
     /// <summary>Placement of the ad being shown.</summary>
     public RewardLocation rv_location = RewardLocation.rv_levelpass;
 
-    /// <summary>The caller's close callback of the ad being shown; it receives the unit id.</summary>
+    /// <summary>The caller's close callback of the ad being shown, null when none is; it receives the unit id.</summary>
     [NonSerialized] public Action<string>? AdClose;
 
     private IAdNetwork? mNetwork;
+    private AdShow? mShow;
+
+    // The network's events when no main-thread queue is there to carry them; run by this component's frame.
+    private readonly ConcurrentQueue<Action> mEvents = new();
+
+    /// <summary>A show is under way: its ad is coming, on screen, or has not reported its end yet.</summary>
+    public bool IsShowing => mShow != null;
 
     /// <summary>The network this manager shows ads through, or null.</summary>
     public IAdNetwork? Network => mNetwork;
@@ -93,9 +111,10 @@ public sealed class AdManager : SingletonGetComponent<AdManager>
 
     /// <summary>
     /// Shows a rewarded video for <paramref name="location"/>; with none ready the stand-by
-    /// interstitial stands in and its dismissal calls the same <paramref name="close"/>.
+    /// interstitial stands in and its dismissal calls the same <paramref name="close"/>. When nothing
+    /// comes on screen the "Try again" tip shows, nothing is paid and <paramref name="failed"/> runs.
     /// </summary>
-    public void showRewardAd(Action<string> close, RewardLocation location)
+    public void showRewardAd(Action<string> close, RewardLocation location, Action? failed = null)
     {
         if (!isShowAd)
         {
@@ -105,23 +124,22 @@ public sealed class AdManager : SingletonGetComponent<AdManager>
         rv_location = location;
         if (hasRewardAd())
         {
-            AdClose = close;
-            mNetwork?.ShowRewardedVideo(RV_Id);
+            Begin(new AdShow(RV_Id, pays: true, close, failed), network => network.ShowRewardedVideo(RV_Id));
             return;
         }
-        ShowBackInterstitial(close);
+        ShowBackInterstitial(close, failed);
         loadRewardAd();
     }
 
-    public void ShowBackInterstitial(Action<string> close)
+    /// <summary>Shows the stand-by interstitial in place of a rewarded video: its dismissal pays through <paramref name="close"/>.</summary>
+    public void ShowBackInterstitial(Action<string> close, Action? failed = null)
     {
         if (!isShowAd)
         {
             close(BackInter_Id);
             return;
         }
-        AdClose = close;
-        mNetwork?.ShowInterstitial(BackInter_Id);
+        Begin(new AdShow(BackInter_Id, pays: true, close, failed), network => network.ShowInterstitial(BackInter_Id));
     }
 
     public bool hasInterAd()
@@ -134,7 +152,10 @@ public sealed class AdManager : SingletonGetComponent<AdManager>
         return false;
     }
 
-    /// <summary>Shows the frequency interstitial; when none is ready nothing is shown and <paramref name="close"/> is not called.</summary>
+    /// <summary>
+    /// Shows the frequency interstitial and calls <paramref name="close"/> once it is gone; when none
+    /// is ready, or it fails to show, <paramref name="close"/> is called as if it had closed.
+    /// </summary>
     public void showInterstitialAd(Action<string> close)
     {
         if (!isShowAd)
@@ -142,12 +163,13 @@ public sealed class AdManager : SingletonGetComponent<AdManager>
             close(Inter_Id);
             return;
         }
+        var show = new AdShow(Inter_Id, pays: false, close, null);
         if (!hasInterAd())
         {
+            Fail(show, "no interstitial ready");
             return;
         }
-        AdClose = close;
-        mNetwork?.ShowInterstitial(Inter_Id);
+        Begin(show, network => network.ShowInterstitial(Inter_Id));
     }
 
     public void showBannerAd() => mNetwork?.ShowBanner(Banner_Id);
@@ -177,9 +199,13 @@ public sealed class AdManager : SingletonGetComponent<AdManager>
         mNetwork.Initialized += RaisedInitialized;
         mNetwork.RewardedLoadFailed += RaisedRewardedLoadFailed;
         mNetwork.RewardedLoaded += RaisedRewardedLoaded;
+        mNetwork.RewardedDisplayed += RaisedDisplayed;
+        mNetwork.RewardedDisplayFailed += RaisedDisplayFailed;
         mNetwork.RewardedClosed += RaisedRewardedClosed;
         mNetwork.InterstitialLoadFailed += RaisedInterstitialLoadFailed;
         mNetwork.InterstitialLoaded += RaisedInterstitialLoaded;
+        mNetwork.InterstitialDisplayed += RaisedDisplayed;
+        mNetwork.InterstitialDisplayFailed += RaisedDisplayFailed;
         mNetwork.InterstitialDismissed += RaisedInterstitialDismissed;
         mNetwork.ImpressionTracked += RaisedImpressionTracked;
         mNetwork.LoadPlugins(RewardedUnits, InterstitialUnits, BannerUnits);
@@ -192,9 +218,13 @@ public sealed class AdManager : SingletonGetComponent<AdManager>
             mNetwork.Initialized -= RaisedInitialized;
             mNetwork.RewardedLoadFailed -= RaisedRewardedLoadFailed;
             mNetwork.RewardedLoaded -= RaisedRewardedLoaded;
+            mNetwork.RewardedDisplayed -= RaisedDisplayed;
+            mNetwork.RewardedDisplayFailed -= RaisedDisplayFailed;
             mNetwork.RewardedClosed -= RaisedRewardedClosed;
             mNetwork.InterstitialLoadFailed -= RaisedInterstitialLoadFailed;
             mNetwork.InterstitialLoaded -= RaisedInterstitialLoaded;
+            mNetwork.InterstitialDisplayed -= RaisedDisplayed;
+            mNetwork.InterstitialDisplayFailed -= RaisedDisplayFailed;
             mNetwork.InterstitialDismissed -= RaisedInterstitialDismissed;
             mNetwork.ImpressionTracked -= RaisedImpressionTracked;
         }
@@ -209,6 +239,10 @@ public sealed class AdManager : SingletonGetComponent<AdManager>
 
     private void RaisedRewardedLoaded(string unit) => OnMainThread(OnRewardedLoaded);
 
+    private void RaisedDisplayed(string unit) => OnMainThread(() => OnDisplayed(unit));
+
+    private void RaisedDisplayFailed(string unit, string message) => OnMainThread(() => OnDisplayFailed(unit, message));
+
     private void RaisedRewardedClosed(string unit) => OnMainThread(() => OnRewardedClosed(unit));
 
     private void RaisedInterstitialLoadFailed(string unit, string message) => OnMainThread(() => OnInterstitialLoadFailed(unit, message));
@@ -219,7 +253,57 @@ public sealed class AdManager : SingletonGetComponent<AdManager>
 
     private void RaisedImpressionTracked(string unit, string impression) => OnMainThread(() => OnImpressionTracked(impression));
 
-    private static void OnMainThread(Action action) => ThreadManager.Instance?.runOnMainThread(action);
+    private void OnMainThread(Action action)
+    {
+        if (ThreadManager.Instance is { } threads)
+        {
+            threads.runOnMainThread(action);
+        }
+        else
+        {
+            mEvents.Enqueue(action);
+        }
+    }
+
+    /// <summary>Runs the events no main-thread queue carried, then times out a show whose ad never reported its end.</summary>
+    public void Update()
+    {
+        while (mEvents.TryDequeue(out var action))
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                DebugUtil.LogError(TAG, e);
+            }
+        }
+        if (mShow is not { } show || mNetwork == null)
+        {
+            return;
+        }
+        if (mNetwork.IsFullScreenAdShowing)
+        {
+            show.Displayed = true;
+            show.QuietSeconds = 0f;
+            return;
+        }
+        show.QuietSeconds += World.Time.unscaledDeltaTime;
+        if (show.QuietSeconds < CLOSE_TIMEOUT_SECONDS)
+        {
+            return;
+        }
+        if (show.Displayed)
+        {
+            DebugUtil.LogWarn(TAG, show.Unit + " went off screen without reporting its end; going on as if it had closed");
+            Closed(show);
+        }
+        else
+        {
+            Fail(show, "nothing came on screen in " + CLOSE_TIMEOUT_SECONDS + " s");
+        }
+    }
 
     // Handlers, on the main thread.
 
@@ -250,13 +334,36 @@ public sealed class AdManager : SingletonGetComponent<AdManager>
 
     private void OnRewardedLoaded() => RequestRVIndex = 0;
 
+    private void OnDisplayed(string unit)
+    {
+        if (mShow is { } show && show.Unit == unit)
+        {
+            show.Displayed = true;
+        }
+    }
+
+    private void OnDisplayFailed(string unit, string message)
+    {
+        if (mShow is { Displayed: false } show && show.Unit == unit)
+        {
+            Fail(show, message);
+        }
+        else
+        {
+            DebugUtil.Log(TAG, unit + " failed to display (" + message + ") with no show waiting for it");
+        }
+    }
+
     private void OnRewardedClosed(string unit)
     {
-        CallClose(unit);
-        DataManager.addRvCount(true);
-        DotManager.Instance.sendEvent("ad_rv_show", DottingType.Attribution, null);
-        DotManager.Instance.sendEvent("ad_rv_show", DottingType.Analytics, Placement());
-        loadRewardAd();
+        if (ShowClosedBy(unit) is { } show)
+        {
+            Closed(show);
+        }
+        else
+        {
+            loadRewardAd();
+        }
     }
 
     private void OnInterstitialLoadFailed(string unit, string message)
@@ -271,16 +378,112 @@ public sealed class AdManager : SingletonGetComponent<AdManager>
 
     private void OnInterstitialDismissed(string unit)
     {
-        CallClose(unit);
-        if (unit == Inter_Id)
+        if (ShowClosedBy(unit) is { } show)
+        {
+            Closed(show);
+        }
+        else
+        {
+            loadInterstitialAd(unit);
+        }
+    }
+
+    /// <summary>
+    /// The show a close of <paramref name="unit"/> ends, or null (with a log line): a close that
+    /// arrives after its show timed out, or while another ad covers the game, is an earlier ad's and
+    /// calls nobody.
+    /// </summary>
+    private AdShow? ShowClosedBy(string unit)
+    {
+        if (mShow is { } show && show.Unit == unit && mNetwork?.IsFullScreenAdShowing != true)
+        {
+            return show;
+        }
+        DebugUtil.Log(TAG, "a close of " + unit + " with no show waiting for it: nobody is called");
+        return null;
+    }
+
+    /// <summary>Starts <paramref name="show"/> through the network, or fails it at once when it cannot start.</summary>
+    private void Begin(AdShow show, Action<IAdNetwork> start)
+    {
+        if (mNetwork == null || mShow != null)
+        {
+            Fail(show, mNetwork == null ? "no ad network" : "another ad is under way");
+            return;
+        }
+        mShow = show;
+        AdClose = show.Close;
+        start(mNetwork);
+        if (mShow == show && mNetwork.IsFullScreenAdShowing)
+        {
+            show.Displayed = true;
+        }
+    }
+
+    /// <summary>The show's ad closed (or went away without saying so): the caller goes on, the close is reported, the next ad loads.</summary>
+    private void Closed(AdShow show)
+    {
+        End(show);
+        CallClose(show.Close, show.Unit);
+        if (show.Unit == RV_Id)
+        {
+            DataManager.addRvCount(true);
+            DotManager.Instance.sendEvent("ad_rv_show", DottingType.Attribution, null);
+            DotManager.Instance.sendEvent("ad_rv_show", DottingType.Analytics, Placement());
+            loadRewardAd();
+            return;
+        }
+        if (show.Unit == Inter_Id)
         {
             DotManager.Instance.sendEvent("ad_inter_show", DottingType.Analytics, null);
         }
-        else if (unit == BackInter_Id)
+        else if (show.Unit == BackInter_Id)
         {
             DotManager.Instance.sendEvent("ad_tibu_Inter_show", DottingType.Analytics, Placement());
         }
-        loadInterstitialAd(unit);
+        loadInterstitialAd(show.Unit);
+    }
+
+    /// <summary>
+    /// Nothing of the show came on screen: a show that pays gives the "Try again" tip and its failure
+    /// step; any other goes on as if its ad had closed.
+    /// </summary>
+    private void Fail(AdShow show, string reason)
+    {
+        End(show);
+        DebugUtil.LogWarn(TAG, show.Unit + " not shown: " + reason);
+        if (show.Pays)
+        {
+            LogicMgr.GetInstance?.GetLogic<LogicTips>().AddTips(Config.NO_AD_TIP);
+            if (show.Failed is { } failed)
+            {
+                Guarded(failed);
+            }
+        }
+        else
+        {
+            CallClose(show.Close, show.Unit);
+        }
+        if (mNetwork != null && isShowAd)
+        {
+            if (show.Unit == RV_Id)
+            {
+                loadRewardAd();
+            }
+            else
+            {
+                loadInterstitialAd(show.Unit);
+            }
+        }
+    }
+
+    private void End(AdShow show)
+    {
+        if (mShow == show)
+        {
+            mShow = null;
+            AdClose = null;
+        }
     }
 
     private static void OnImpressionTracked(string impression)
@@ -300,11 +503,13 @@ public sealed class AdManager : SingletonGetComponent<AdManager>
     }
 
     /// <summary>The caller's close callback; an error it raises stays with it, so the bookkeeping still runs.</summary>
-    private void CallClose(string unit)
+    private static void CallClose(Action<string> close, string unit) => Guarded(() => close(unit));
+
+    private static void Guarded(Action callback)
     {
         try
         {
-            AdClose?.Invoke(unit);
+            callback();
         }
         catch (Exception e)
         {

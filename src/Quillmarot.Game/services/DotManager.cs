@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 using Quillmarot.Game.Data;
 using Quillmarot.Game.FrameWork;
@@ -11,6 +12,11 @@ namespace Quillmarot.Game.Services;
 /// </summary>
 public sealed class DotManager : Singleton<DotManager>
 {
+    public const string TAG = "DotManager";
+
+    /// <summary>Revenues from this size up cannot be held as an exact amount; such an impression is refused.</summary>
+    private const double MaxRevenue = 7.9e28;
+
     private IAnalyticsSdk? mAnalytics;
     private IAttributionSdk? mAttribution;
 
@@ -133,6 +139,12 @@ public sealed class DotManager : Singleton<DotManager>
     /// <summary>Reports an ad impression with its revenue to both services.</summary>
     public void sendILRD(ImpressionObject info)
     {
+        if (!double.IsFinite(info.publisher_revenue) || Math.Abs(info.publisher_revenue) >= MaxRevenue)
+        {
+            DebugUtil.LogWarn(TAG, "impression " + info.id + " of " + info.adunit_id + " refused: revenue "
+                + info.publisher_revenue.ToString(CultureInfo.InvariantCulture) + " is no amount");
+            return;
+        }
         var revenue = (decimal)info.publisher_revenue;
         sendEvent("vexlo_ilrd", DottingType.None, new Dictionary<string, object?>
         {

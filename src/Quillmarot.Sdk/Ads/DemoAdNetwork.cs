@@ -87,6 +87,8 @@ public sealed class DemoAdNetwork : IAdNetwork, IDisposable
     /// <summary>The full-screen ad on screen now, or null.</summary>
     public FullScreenAd? CurrentAd => _overlay?.Current;
 
+    public bool IsFullScreenAdShowing => CurrentAd is not null;
+
     /// <summary>The banner strip is on screen.</summary>
     public bool IsBannerVisible => _overlay is { BannerVisible: true };
 

@@ -16,6 +16,12 @@ public interface IAdNetwork
     /// <summary>A rewarded video of the unit could not be loaded: unit id, message.</summary>
     event Action<string, string>? RewardedLoadFailed;
 
+    /// <summary>A rewarded video of the unit came on screen.</summary>
+    event Action<string>? RewardedDisplayed;
+
+    /// <summary>A show call for the unit put nothing on screen: unit id, message. No close event follows.</summary>
+    event Action<string, string>? RewardedDisplayFailed;
+
     /// <summary>A rewarded video of the unit was closed by the player.</summary>
     event Action<string>? RewardedClosed;
 
@@ -24,6 +30,12 @@ public interface IAdNetwork
 
     /// <summary>An interstitial of the unit could not be loaded: unit id, message.</summary>
     event Action<string, string>? InterstitialLoadFailed;
+
+    /// <summary>An interstitial of the unit came on screen.</summary>
+    event Action<string>? InterstitialDisplayed;
+
+    /// <summary>A show call for the unit put nothing on screen: unit id, message. No dismissed event follows.</summary>
+    event Action<string, string>? InterstitialDisplayFailed;
 
     /// <summary>An interstitial of the unit was dismissed by the player.</summary>
     event Action<string>? InterstitialDismissed;
@@ -53,4 +65,7 @@ public interface IAdNetwork
     void RequestBanner(string unitId, BannerPosition position, int maxWidth, int maxHeight);
 
     void ShowBanner(string unitId);
+
+    /// <summary>A rewarded video or an interstitial covers the game now. Main thread only.</summary>
+    bool IsFullScreenAdShowing { get; }
 }

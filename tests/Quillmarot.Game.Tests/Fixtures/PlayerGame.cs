@@ -77,9 +77,11 @@ internal sealed class PlayerGame : IDisposable
 
     /// <summary>
     /// Puts an ad manager with the build's ad units in front of a demo ad network (full-screen ads
-    /// close by themselves) and lets it start.
+    /// close by themselves) and lets it start. The network can fail to display a share of its ads
+    /// (<paramref name="showFail"/>) and leave a share unreported when they end (<paramref name="noClose"/>).
     /// </summary>
-    public AdManager StartAds(double fill = 1.0, int latencyMs = 150)
+    public AdManager StartAds(double fill = 1.0, int latencyMs = 150, double showFail = 0, double noClose = 0,
+        double rewardedRevenue = 0.012, TimeProvider? time = null)
     {
         Network = new DemoAdNetwork(World, new DemoAdNetworkOptions
         {
@@ -89,6 +91,10 @@ internal sealed class PlayerGame : IDisposable
             InterstitialSkipSeconds = 0.1f,
             AutoClose = true,
             Random = World.Random,
+            ShowFailRate = showFail,
+            NoCloseRate = noClose,
+            RewardedRevenue = rewardedRevenue,
+            Time = time ?? TimeProvider.System,
             Log = World.Log,
         });
         var ads = Services.AddComponent<AdManager>();

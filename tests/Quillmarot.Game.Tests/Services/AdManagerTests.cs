@@ -1,4 +1,6 @@
+using Microsoft.Extensions.Time.Testing;
 using Quillmarot.Game.Data;
+using Quillmarot.Game.FrameWork;
 using Quillmarot.Game.Services;
 using Quillmarot.Game.Tests.Fixtures;
 using Quillmarot.Sdk.Ads;
@@ -71,19 +73,175 @@ public sealed class AdManagerTests : IDisposable
     [Fact]
     public void Failed_loads_are_retried_twice_in_a_row_and_the_interstitial_units_share_the_count()
     {
-        Start(fill: 0.0);
+        // The network's waits run on a clock the test moves: every retry asked for has had its
+        // load time and its answer handled by the end of each round.
+        var time = new FakeTimeProvider();
+        _ads = _game.StartAds(0.0, Latency, time: time);
+        _network = _game.Network;
         var rewardedFailures = 0;
         var interstitialFailures = 0;
         _network!.RewardedLoadFailed += (_, _) => Interlocked.Increment(ref rewardedFailures);
         _network.InterstitialLoadFailed += (_, _) => Interlocked.Increment(ref interstitialFailures);
-        Assert.True(_game.Pump(() => _ads.RequestRVIndex == 3 && _ads.RequestInterIndex == 4));
-        Thread.Sleep(3 * Latency);
-        _game.Step(30);
+        for (var round = 0; round < 20 && !(_ads.RequestRVIndex == 3 && _ads.RequestInterIndex == 4); round++)
+        {
+            LoadRound(time);
+        }
+        Assert.Equal((3, 4), (_ads.RequestRVIndex, _ads.RequestInterIndex));
 
+        // Three more rounds: a further automatic retry would have been asked for, loaded and failed by now.
+        for (var round = 0; round < 3; round++)
+        {
+            LoadRound(time);
+        }
         Assert.Equal((3, 4), (Volatile.Read(ref rewardedFailures), Volatile.Read(ref interstitialFailures)));
         Assert.Equal((3, 4), (_ads.RequestRVIndex, _ads.RequestInterIndex));
         Assert.False(_ads.hasRewardAd());
         Assert.Equal(AdUnitState.Loading, _network.StateOf(_ads.RV_Id));
+    }
+
+    /// <summary>One load time passes; the network's answers reach the game and every handler has run.</summary>
+    private void LoadRound(FakeTimeProvider time)
+    {
+        time.Advance(TimeSpan.FromMilliseconds(Latency));
+        do
+        {
+            Assert.True(_network!.WaitForEvents(TimeSpan.FromSeconds(10)));
+            Assert.True(_game.Pump(() => _game.Threads.PendingCount == 0));
+        }
+        while (!_network.WaitForEvents(TimeSpan.Zero) || _game.Threads.PendingCount > 0);
+    }
+
+    public enum Fault
+    {
+        FailsToShow,
+        NeverReportsClosing,
+    }
+
+    [Theory]
+    [InlineData(Fault.FailsToShow, 0)]
+    [InlineData(Fault.NeverReportsClosing, 1)]
+    public void A_video_that_fails_to_show_pays_nothing_and_one_that_never_reports_its_end_pays_once(Fault fault, int paid)
+    {
+        StartFaulty(fault);
+        Assert.True(_game.Pump(() => _ads.hasRewardAd()));
+        var closes = new List<string>();
+        var failures = 0;
+        _ads.showRewardAd(closes.Add, RewardLocation.rv_egg, () => failures++);
+        Assert.True(_game.Pump(() => closes.Count + failures > 0));
+        // The next video loads after the show ended: by then any close still owed has arrived.
+        Assert.True(_game.Pump(() => _ads.hasRewardAd() && !_ads.IsShowing && _game.Threads.PendingCount == 0));
+        _game.Step(2);
+
+        Assert.Equal((paid, 1 - paid), (closes.Count, failures));
+        Assert.Equal(paid, DataManager.getRvCount());
+        Assert.Equal(paid, _game.Analytics.EventNames.Count(n => n == "ad_rv_show"));
+        Assert.Null(_ads.AdClose);
+    }
+
+    [Theory]
+    [InlineData(Fault.FailsToShow)]
+    [InlineData(Fault.NeverReportsClosing)]
+    public void Leaving_through_an_interstitial_that_fails_or_never_closes_goes_on_once(Fault fault)
+    {
+        StartFaulty(fault);
+        _game.UseCommon(c => c.CloseTimesShowAD.times = 1);
+        var ran = 0;
+        for (var leave = 1; leave <= 2; leave++)
+        {
+            Assert.True(_game.Pump(() => _network!.IsInterstitialReady(_ads.Inter_Id)));
+            InterstitialAdShowManager.showInterstitialAd(() => ran++);
+            Assert.True(_game.Pump(() => ran == leave));
+        }
+        Assert.True(_game.Pump(() => _network!.IsInterstitialReady(_ads.Inter_Id) && _game.Threads.PendingCount == 0));
+        _game.Step(2);
+        Assert.Equal(2, ran);
+        Assert.Equal(fault == Fault.NeverReportsClosing ? 2 : 0, _game.Analytics.EventNames.Count(n => n == "ad_inter_show"));
+    }
+
+    [Fact]
+    public void A_video_never_reporting_its_end_waits_while_it_covers_the_game_then_a_few_seconds_of_game_time()
+    {
+        _ads = _game.StartAds(1.0, Latency, noClose: 1.0);
+        _network = _game.Network;
+        Assert.True(_game.Pump(() => _ads.hasRewardAd()));
+        var closes = 0;
+        _ads.showRewardAd(_ => closes++, RewardLocation.rv_lose);
+        Assert.True(_game.Pump(() => _network!.CurrentAd == null));
+        var offScreenAt = _game.World.Time.realtimeSinceStartup;
+        Assert.True(_game.Pump(() => closes == 1));
+        var waited = _game.World.Time.realtimeSinceStartup - offScreenAt;
+        Assert.InRange(waited, AdManager.CLOSE_TIMEOUT_SECONDS - 0.1f, AdManager.CLOSE_TIMEOUT_SECONDS + 0.1f);
+        Assert.Contains(_game.Game.Lines, l => l.Contains("without reporting its end; going on as if it had closed"));
+    }
+
+    [Fact]
+    public void Without_a_video_or_the_stand_by_interstitial_the_request_fails_with_the_tip()
+    {
+        Start(fill: 0.0);
+        var closes = 0;
+        var failures = 0;
+        _ads.showRewardAd(_ => closes++, RewardLocation.rv_turntable, () => failures++);
+        Assert.True(_game.Pump(() => failures == 1));
+        Assert.Equal("Try again", _game.Game.LastTip);
+        Assert.False(_ads.IsShowing);
+        // The tip and the failure came from the refused show's event: nothing else is owed.
+        Assert.True(_game.Pump(() => _network!.WaitForEvents(TimeSpan.Zero) && _game.Threads.PendingCount == 0));
+        _game.Step(2);
+        Assert.Equal((0, 1), (closes, failures));
+    }
+
+    [Fact]
+    public void A_show_asked_for_while_another_is_on_screen_does_not_take_over_its_close()
+    {
+        Start(fill: 1.0);
+        Assert.True(_game.Pump(() => _ads.hasRewardAd() && _ads.hasInterAd()));
+        var calls = new List<string>();
+        _ads.showRewardAd(unit => calls.Add("video " + unit), RewardLocation.rv_levelpass);
+        _ads.showInterstitialAd(unit => calls.Add("leave " + unit));
+        Assert.True(_game.Pump(() => calls.Count == 2 && !_ads.IsShowing));
+        Assert.Equal(["leave " + _ads.Inter_Id, "video " + _ads.RV_Id], calls);
+        Assert.Equal(1, DataManager.getRvCount());
+        Assert.DoesNotContain("ad_inter_show", _game.Analytics.EventNames);
+    }
+
+    [Fact]
+    public void Without_the_main_thread_queue_the_networks_events_still_reach_the_game()
+    {
+        Start(fill: 1.0);
+        _game.World.Destroy(_game.Threads);
+        _game.Step();
+        Assert.Null(ThreadManager.Instance);
+        Assert.True(_game.Pump(() => _ads.hasRewardAd()));
+        var closedOn = new List<int>();
+        _ads.showRewardAd(_ => closedOn.Add(Environment.CurrentManagedThreadId), RewardLocation.rv_egg);
+        Assert.True(_game.Pump(() => closedOn.Count > 0 && _game.Analytics.EventNames.Contains("vexlo_ilrd")));
+        Assert.Equal([MainThread], closedOn);
+        Assert.Equal(1, DataManager.getRvCount());
+        Assert.DoesNotContain(_game.Game.Lines, l => l.Contains("went off screen"));
+    }
+
+    [Theory]
+    [InlineData(1e30)]
+    [InlineData(double.MaxValue)]
+    public void An_impression_whose_revenue_is_no_amount_is_refused_with_one_line(double revenue)
+    {
+        _game.UseCommon();
+        _ads = _game.StartAds(1.0, Latency, rewardedRevenue: revenue);
+        _network = _game.Network;
+        Assert.True(_game.Pump(() => _ads.hasRewardAd()));
+        var closes = 0;
+        _ads.showRewardAd(_ => closes++, RewardLocation.rv_egg);
+        Assert.True(_game.Pump(() => closes == 1 && _game.Game.Lines.Any(l => l.Contains("refused: revenue"))));
+        Assert.Single(_game.Game.Lines, l => l.Contains("refused: revenue"));
+        Assert.DoesNotContain(_game.Game.Lines, l => l.StartsWith("Error", StringComparison.Ordinal));
+        Assert.DoesNotContain("vexlo_ilrd", _game.Analytics.EventNames);
+        Assert.Equal(1, DataManager.getRvCount());
+    }
+
+    private void StartFaulty(Fault fault)
+    {
+        _ads = fault == Fault.FailsToShow ? _game.StartAds(1.0, Latency, showFail: 1.0) : _game.StartAds(1.0, Latency, noClose: 1.0);
+        _network = _game.Network;
     }
 
     [Fact]
