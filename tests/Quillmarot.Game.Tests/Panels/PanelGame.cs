@@ -23,12 +23,14 @@ internal sealed class PanelGame : IDisposable
         EventConst.SET_CURRENT_BALL, EventConst.EVENT_SPEED_POINT, EventConst.EVENT_REFRESH_PUZZLE, EventConst.IS_SHOW_REDPACKSET,
     ];
 
-    public PanelGame(double adFill = 1.0)
+    /// <param name="showFail">Share of the network's ads that fail to display.</param>
+    /// <param name="noClose">Share of the network's ads that never report their end.</param>
+    public PanelGame(double adFill = 1.0, double showFail = 0, double noClose = 0)
     {
         Player = new PlayerGame();
         Player.Game.MakeCanvas();
         LayerMgr.GetInstance.GetLayer(LayerType.Scene);
-        Ads = Player.StartAds(adFill, latencyMs: 20);
+        Ads = Player.StartAds(adFill, latencyMs: 20, showFail: showFail, noClose: noClose);
         Common = Player.UseCommon();
         Messages = new MessageLog(MessageNames);
         PanelMgr.cache = false;
