@@ -5,6 +5,7 @@ using Quillmarot.Engine.Tweening;
 using Quillmarot.Engine.UI;
 using Quillmarot.Game.Data;
 using Quillmarot.Game.FrameWork;
+using Quillmarot.Game.Panels;
 using Quillmarot.Game.Server;
 using Quillmarot.Game.Services;
 using Quillmarot.Protocol;
@@ -314,7 +315,12 @@ public sealed partial class Scene_Main : SceneBase, IMsgReceiver, IMsgSender
         m_Btn_RangeEvent?.gameObject.SetActive(isShow);
     }
 
-    /// <summary>Opens the update prompt: forced below the configured force code, optional below the latest code.</summary>
+    /// <summary>
+    /// Opens the update prompt: forced below the configured force code, optional below the latest
+    /// code. A forced update that cannot be installed (no web address or digest configured) is not
+    /// offered: its prompt, without a close button, would lock the player out; one error line names
+    /// the setting.
+    /// </summary>
     public void CheckUpdate()
     {
         var local = HttpManager.Instance.getVersionCode();
@@ -324,6 +330,11 @@ public sealed partial class Scene_Main : SceneBase, IMsgReceiver, IMsgSender
         DebugUtil.Log("forceCode", update.force_Code);
         if (local < update.force_Code)
         {
+            if (Panel_Update.CannotInstall(update) is { } reason)
+            {
+                DebugUtil.LogError(TAG, "forced update to version code " + update.force_Code.ToString(CultureInfo.InvariantCulture) + " not offered: " + reason);
+                return;
+            }
             OpenPanel(PanelName.Panel_Update, []);
         }
         else if (local < update.latest_Code)

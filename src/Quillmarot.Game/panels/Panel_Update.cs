@@ -12,7 +12,9 @@ namespace Quillmarot.Game.Panels;
 /// Offers the newer version of the common configuration: forced without a close button, optional
 /// (argument true) with one. The update button starts the checked download and shows its progress
 /// here; the panel closes when the package has gone to the installer, and offers the update again
-/// when the download failed (the tip says why).
+/// when the download failed (the tip says why). An update that cannot be installed at all (no web
+/// address or no digest configured) is never offered as forced; pressed in an optional prompt, it
+/// says it cannot update and the prompt closes.
 /// </summary>
 public sealed class Panel_Update : GamePanel
 {
@@ -56,18 +58,48 @@ public sealed class Panel_Update : GamePanel
         Button("Btn_Close", () => Leave(), ClickSound.None);
     }
 
+    /// <summary>The web address of the update package, or null when the setting holds none.</summary>
+    public static Uri? PackageAddress(GameUpdateConfig update) =>
+        Uri.TryCreate(update.path, UriKind.Absolute, out var address) && (address.Scheme == Uri.UriSchemeHttps || address.Scheme == Uri.UriSchemeHttp)
+            ? address
+            : null;
+
+    /// <summary>
+    /// Why the configured update cannot be installed, naming the setting (no web address, no digest to
+    /// check the package by); null when it can be.
+    /// </summary>
+    public static string? CannotInstall(GameUpdateConfig update)
+    {
+        if (PackageAddress(update) is null)
+        {
+            return "GameUpdate.path is not a web address: \"" + update.path + "\"";
+        }
+        if (UpdatePackageFile.Parse(update.sha256) is null)
+        {
+            return "GameUpdate.sha256 is not a SHA-256 digest: \"" + update.sha256 + "\"";
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Starts the download. An update that cannot be installed says so in a tip and the prompt
+    /// closes: it has nothing to offer, and a prompt without its close button would hold the player.
+    /// </summary>
     private void StartUpdate()
     {
         var config = Config.Instance;
-        if (config is null || !Uri.TryCreate(GetCommon?.GameUpdate.path, UriKind.Absolute, out var address)
-            || (address.Scheme != Uri.UriSchemeHttps && address.Scheme != Uri.UriSchemeHttp))
+        var update = (GetCommon ?? Common).GameUpdate;
+        var reason = config is null ? "no game configuration" : CannotInstall(update);
+        if (reason is not null)
         {
-            DebugUtil.LogWarn(Name.ToString(), "update address is not a web address: \"" + GetCommon?.GameUpdate.path + "\"");
-            LogicMgr.GetInstance?.GetLogic<LogicTips>().AddTips(UPDATE_UNAVAILABLE_TIP);
+            DebugUtil.LogWarn(Name.ToString(), "update not started: " + reason);
+            LogicMgr.GetInstance?.GetLogic<LogicTips>().AddTips(PackageAddress(update) is null ? UPDATE_UNAVAILABLE_TIP : Config.UPDATE_NO_DIGEST_TIP);
+            Leave();
             return;
         }
+        var address = PackageAddress(update)!;
         uri = address;
-        config.StartLoad(address);
+        config!.StartLoad(address);
         if (config.downError is not null)
         {
             return;

@@ -84,6 +84,9 @@ public sealed class MainSceneTapTests
             var common = HttpDataManager.GetCommonConfig();
             common.GameUpdate.latest_Code = latest;
             common.GameUpdate.force_Code = force;
+            // An update the prompt can install: a web address and the package's digest.
+            common.GameUpdate.path = "https://updates.quillmarot.test/Quillmarot-1.1.pkg";
+            common.GameUpdate.sha256 = "9f86d081884c7d659a2feaa0c55ad015a3bf4f1b2b0b822cd15d6c15b0f00a08";
             HttpDataManager.saveCommConfig(common);
         });
         Assert.True(HttpManager.Instance.getVersionCode() < 9999);

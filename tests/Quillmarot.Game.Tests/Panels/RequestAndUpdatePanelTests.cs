@@ -132,19 +132,32 @@ public sealed class RequestAndUpdatePanelTests : IAsyncLifetime
         Assert.Null(_native.Activity.LastInstall);
     }
 
+    /// <summary>
+    /// An update that cannot be installed says so and the prompt closes, whichever face it has (the
+    /// scene never opens a forced one for it, but nothing may hold the player if one is open).
+    /// </summary>
     [Theory]
-    [InlineData("", "0000000000000000000000000000000000000000000000000000000000000000", Panel_Update.UPDATE_UNAVAILABLE_TIP)]
-    [InlineData("file:///etc/passwd", "0000000000000000000000000000000000000000000000000000000000000000", Panel_Update.UPDATE_UNAVAILABLE_TIP)]
-    [InlineData("SERVER/Update.apk", "", Config.UPDATE_NO_DIGEST_TIP)]
-    public void Without_a_web_address_or_a_digest_nothing_is_downloaded(string path, string digest, string tip)
+    [InlineData("", "0000000000000000000000000000000000000000000000000000000000000000", true, Panel_Update.UPDATE_UNAVAILABLE_TIP)]
+    [InlineData("file:///etc/passwd", "0000000000000000000000000000000000000000000000000000000000000000", true, Panel_Update.UPDATE_UNAVAILABLE_TIP)]
+    [InlineData("SERVER/Update.apk", "", true, Config.UPDATE_NO_DIGEST_TIP)]
+    [InlineData("", "0000000000000000000000000000000000000000000000000000000000000000", false, Panel_Update.UPDATE_UNAVAILABLE_TIP)]
+    [InlineData("SERVER/Update.apk", "", false, Config.UPDATE_NO_DIGEST_TIP)]
+    public void Without_a_web_address_or_a_digest_nothing_is_downloaded_and_the_prompt_says_so_and_closes(string path, string digest, bool optional, string tip)
     {
         UseUpdate(path.Replace("SERVER", _server.BaseUrl), digest);
-        _g.Open<Panel_Update>(PanelName.Panel_Update);
+        if (optional)
+        {
+            _g.Open<Panel_Update>(PanelName.Panel_Update, true);
+        }
+        else
+        {
+            _g.Open<Panel_Update>(PanelName.Panel_Update);
+        }
         _g.Tap("Btn_Update");
-        _g.Step(3);
+        Assert.True(_g.Until(() => !_g.IsOpen(PanelName.Panel_Update)), "the prompt stayed");
         Assert.Equal([tip], _g.Tips);
-        Assert.NotNull(_g.Control("Btn_Update"));
         Assert.Empty(_server.Received);
+        Assert.Null(_native.Activity.LastInstall);
     }
 
     private void UseUpdate(string path, string digest) => _g.UseCommon(c =>

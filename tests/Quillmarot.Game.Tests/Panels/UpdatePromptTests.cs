@@ -31,11 +31,49 @@ public sealed class UpdatePromptTests
         Assert.True(panel.skinTrs!.SeachTrs<Engine.Scene.Transform>("Btn_Update")!.gameObject.activeSelf);
     }
 
-    private static string CommonWith(int forceCode, int latestCode)
+    private const string Address = "https://updates.quillmarot.test/Quillmarot-1.1.pkg";
+    private const string Digest = "9f86d081884c7d659a2feaa0c55ad015a3bf4f1b2b0b822cd15d6c15b0f00a08";
+
+    public static TheoryData<string, string, string> Unusable => new()
+    {
+        // the package address, its digest, the setting the error line names
+        { "", Digest, "GameUpdate.path" },
+        { "file:///etc/passwd", Digest, "GameUpdate.path" },
+        { "updates/Quillmarot-1.1.pkg", Digest, "GameUpdate.path" },
+        { Address, "", "GameUpdate.sha256" },
+        { Address, "9f86d081", "GameUpdate.sha256" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unusable))]
+    public void A_forced_update_that_cannot_install_is_not_offered_and_one_error_line_names_the_setting(string path, string digest, string setting)
+    {
+        using var game = new MainSceneGame(content: new Dictionary<string, string> { ["file/CommConfig.json"] = CommonWith(101, 105, path, digest) });
+        game.Run(1);
+        // Nothing holds the player: no prompt without a close button, the level is there to play.
+        Assert.False(PanelMgr.Instance.isShowPanel(PanelName.Panel_Update));
+        Assert.NotNull(game.Scene.m_LevelObj);
+        var line = Assert.Single(game.Game.Lines, l => l.StartsWith("Error", StringComparison.Ordinal) && l.Contains("update", StringComparison.Ordinal));
+        Assert.Contains("forced update to version code 101 not offered: " + setting, line, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [MemberData(nameof(Unusable))]
+    public void An_optional_update_that_cannot_install_is_still_offered(string path, string digest, string setting)
+    {
+        using var game = new MainSceneGame(content: new Dictionary<string, string> { ["file/CommConfig.json"] = CommonWith(0, 101, path, digest) });
+        game.Run(1);
+        Assert.True(PanelMgr.Instance.isShowPanel(PanelName.Panel_Update), setting);
+        Assert.True(Assert.IsType<Panel_Update>(PanelMgr.Instance.panels[PanelName.Panel_Update]).isShowLast);
+    }
+
+    private static string CommonWith(int forceCode, int latestCode, string path = Address, string digest = Digest)
     {
         var common = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "file", "CommConfig.json")))!;
         common["GameUpdate"]!["force_Code"] = forceCode;
         common["GameUpdate"]!["latest_Code"] = latestCode;
+        common["GameUpdate"]!["path"] = path;
+        common["GameUpdate"]!["sha256"] = digest;
         return common.ToJsonString();
     }
 }
