@@ -112,7 +112,8 @@ public sealed class Panel_Red : GamePanel
     private void ShowClosedPacket()
     {
         mLock?.SetActive(true);
-        mLockAd?.SetActive(true);
+        // The video badge promises a video: not on the newcomer's packet nor in the free early levels.
+        mLockAd?.SetActive(typeRed != TYPE_NEW_USER && !OpensFree());
         Dot("red_cash_dialog_show", DottingType.None);
         Config.Instance?.playVoice("redpack_show");
         switch (typeRed)
@@ -208,7 +209,7 @@ public sealed class Panel_Red : GamePanel
             Dot("red_cash_first_click_open", DottingType.Analytics);
             return;
         }
-        if ((Config.Instance?.ShowLevel ?? int.MaxValue) <= Common.NewbieFreeLevel.levels)
+        if (OpensFree())
         {
             _bag.Free(() =>
             {
@@ -219,6 +220,9 @@ public sealed class Panel_Red : GamePanel
         }
         _bag.AfterVideo(VideoLocation(typeRed), testFirst: true, openBag);
     }
+
+    /// <summary>A packet of the early levels opens without a video.</summary>
+    private bool OpensFree() => (Config.Instance?.ShowLevel ?? int.MaxValue) <= Common.NewbieFreeLevel.levels;
 
     /// <summary>Where the closed packet's video is watched.</summary>
     public static RewardLocation VideoLocation(int kind) => kind switch

@@ -58,6 +58,36 @@ public sealed class PanelRedTests : IDisposable
         Assert.Empty(g.Tips);
     }
 
+    public static TheoryData<int, int, bool> Badges => new()
+    {
+        // Kind, shown level (the first 5 are free), the video badge shown on the open button.
+        { Panel_Red.TYPE_NEW_USER, 12, false },
+        { Panel_Red.TYPE_RED_NORMAL, 3, false },
+        { Panel_Red.TYPE_RED_BIG, 5, false },
+        { Panel_Red.TYPE_RED_SUPER, 1, false },
+        { Panel_Red.TYPE_RED_NORMAL, 6, true },
+        { Panel_Red.TYPE_RED_BIG, 12, true },
+        { Panel_Red.TYPE_RED_SUPER, 6, true },
+    };
+
+    /// <summary>The badge on the open button promises a video: it shows exactly when the press plays one.</summary>
+    [Theory]
+    [MemberData(nameof(Badges))]
+    public void The_open_button_shows_the_video_badge_only_when_its_press_plays_a_video(int kind, int level, bool badge)
+    {
+        _g.UseCommon(c => c.NewbieFreeLevel.levels = 5);
+        _g.Player.Config.ShowLevel = level;
+        Assert.True(_g.WaitForVideo());
+        _g.Open<Panel_Red>(PanelName.Panel_Red, kind);
+        Assert.NotNull(_g.Control("Btn_lock_open"));
+        Assert.Equal(badge, _g.Control("Btn_lock_open_ad") is not null);
+        var videos = DataManager.getRvCount();
+        _g.Tap("Btn_lock_open");
+        Assert.True(_g.Until(() => _g.Control("open_red") is not null), "the packet never opened");
+        // A video was watched exactly when the badge said so.
+        Assert.Equal(badge ? videos + 1 : videos, DataManager.getRvCount());
+    }
+
     [Fact]
     public void The_newcomer_packet_is_free_pays_66_never_offers_a_close_and_does_not_load_a_level()
     {
