@@ -77,29 +77,19 @@ public sealed class AdFaultPanelTests
         switch (leave)
         {
             case "red packet given up":
-                g.Open<Panel_Red>(PanelName.Panel_Red, Panel_Red.TYPE_RED_NORMAL);
-                g.Seconds(GamePanel.LateCloseSeconds + 0.2f);
-                LeaveBy(g, "Btn_lock_close", () => !g.IsOpen(PanelName.Panel_Red) && g.Messages.Of(EventConst.LOAD_LEVEL).Count == 1);
+                GiveUp(g, PanelName.Panel_Red, "Btn_lock_close", GamePanel.LateCloseSeconds, Panel_Red.TYPE_RED_NORMAL);
                 break;
             case "rain given up":
-                g.Open<Panel_Red>(PanelName.Panel_Red, Panel_Red.TYPE_RED_RAIN);
-                g.Seconds(16.5f);
-                LeaveBy(g, "Btn_rain_close", () => !g.IsOpen(PanelName.Panel_Red) && g.Messages.Of(EventConst.LOAD_LEVEL).Count == 1);
+                GiveUp(g, PanelName.Panel_Red, "Btn_rain_close", 16.3f, Panel_Red.TYPE_RED_RAIN);
                 break;
             case "wheel closed":
-                g.Open<Panel_Turntable>(PanelName.Panel_Turntable);
-                g.Seconds(GamePanel.LateCloseSeconds + 0.2f);
-                LeaveBy(g, "Btn_Close", () => !g.IsOpen(PanelName.Panel_Turntable) && g.Messages.Of(EventConst.LOAD_LEVEL).Count == 1);
+                GiveUp(g, PanelName.Panel_Turntable, "Btn_Close", GamePanel.LateCloseSeconds);
                 break;
             case "piggy bank given up":
-                g.Open<Panel_PigWin>(PanelName.Panel_PigWin);
-                g.Seconds(GamePanel.LateCloseSeconds + 0.2f);
-                LeaveBy(g, "Btn_Close", () => !g.IsOpen(PanelName.Panel_PigWin) && g.Messages.Of(EventConst.LOAD_LEVEL).Count == 1);
+                GiveUp(g, PanelName.Panel_PigWin, "Btn_Close", GamePanel.LateCloseSeconds);
                 break;
             case "speed piece given up":
-                g.Open<Panel_Speed>(PanelName.Panel_Speed);
-                g.Seconds(GamePanel.LateCloseSeconds + 0.2f);
-                LeaveBy(g, "Btn_Close", () => !g.IsOpen(PanelName.Panel_Speed) && g.Messages.Of(EventConst.LOAD_LEVEL).Count == 1);
+                GiveUp(g, PanelName.Panel_Speed, "Btn_Close", GamePanel.LateCloseSeconds);
                 break;
             case "egg given up in the first turn":
                 g.Open<Panel_Egg>(PanelName.Panel_Egg);
@@ -234,6 +224,15 @@ public sealed class AdFaultPanelTests
 
     private static void WaitForInterstitial(PanelGame g) =>
         Assert.True(g.Until(() => g.Player.Network!.IsInterstitialReady(g.Ads.Inter_Id)), "no interstitial loaded");
+
+    /// <summary>Opens the panel, waits until its give-up control shows and leaves by it: the panel closes and the next level loads.</summary>
+    private static void GiveUp(PanelGame g, PanelName panel, string button, float showsAfter, params object[] args)
+    {
+        PanelMgr.Instance.ShowPanel(panel, args);
+        g.Step();
+        g.Seconds(showsAfter + 0.2f);
+        LeaveBy(g, button, () => !g.IsOpen(panel) && g.Messages.Of(EventConst.LOAD_LEVEL).Count == 1);
+    }
 
     /// <summary>Taps <paramref name="button"/> with an interstitial loaded and waits for what leaving leads to.</summary>
     private static void LeaveBy(PanelGame g, string button, Func<bool> left)
