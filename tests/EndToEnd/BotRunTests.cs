@@ -9,13 +9,13 @@ public sealed class BotRunTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, true);
 
-    private JsonElement Play(string name, string attribution, int seconds, int seed) =>
+    private JsonElement Play(string name, string attribution, int seconds, int seed, string[]? more = null, Action<string>? seeOutput = null) =>
         ProgramRun.Report(Path.Combine(_folder, name + ".json"),
         [
             "--headless", "--fast", "--autoplay", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--attribution", attribution, "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--data-dir", Path.Combine(_folder, name),
-        ]);
+            "--data-dir", Path.Combine(_folder, name), .. more ?? [],
+        ], seeOutput: seeOutput);
 
     private static List<JsonElement> Levels(JsonElement report) => [.. report.GetProperty("levels").EnumerateArray()];
 
@@ -88,5 +88,23 @@ public sealed class BotRunTests : IDisposable
         var events = EventTimeline.Read(Path.Combine(_folder, "first"));
         Assert.Contains(events, e => e.EndsWith(" level_pass", StringComparison.Ordinal));
         Assert.Equal(events, EventTimeline.Read(Path.Combine(_folder, "second")));
+    }
+
+    [Fact]
+    public void Ads_that_fail_to_display_or_never_report_their_end_lock_no_panel()
+    {
+        // Half the shows fail and a third of the rest never report their end; without the manager's
+        // failure event and time-out the first red packet held the run (two levels in five minutes).
+        var output = "";
+        var report = Play("faults", "non-organic", 300, 5, ["--ad-show-fail", "0.5", "--ad-no-close", "0.3"], o => output = o);
+        Assert.Contains("the ad failed to display", output, StringComparison.Ordinal);
+        Assert.Contains("went off screen without reporting its end", output, StringComparison.Ordinal);
+        var levels = Levels(report);
+        Assert.True(levels.Count >= 5, "only " + levels.Count + " levels finished, panels opened: " + report.GetProperty("panelsOpened"));
+        var paid = report.GetProperty("paid").EnumerateArray()
+            .Sum(p => decimal.Parse(p.GetProperty("amount").GetString()!, System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(paid > 0);
+        Assert.Equal(paid, decimal.Parse(report.GetProperty("balance").GetString()!, System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(0, report.GetProperty("errors").GetInt32());
     }
 }
