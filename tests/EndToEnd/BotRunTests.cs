@@ -97,10 +97,10 @@ public sealed class BotRunTests : IDisposable
         // failure event and time-out the first red packet held the run (two levels in five minutes).
         var output = "";
         var report = Play("faults", "non-organic", 300, 5, ["--ad-show-fail", "0.5", "--ad-no-close", "0.3"], o => output = o);
-        Assert.Contains("the ad failed to display", output, StringComparison.Ordinal);
-        Assert.Contains("went off screen without reporting its end", output, StringComparison.Ordinal);
         var levels = Levels(report);
         Assert.True(levels.Count >= 5, "only " + levels.Count + " levels finished, panels opened: " + report.GetProperty("panelsOpened"));
+        Assert.Contains("the ad failed to display", output, StringComparison.Ordinal);
+        Assert.Contains("went off screen without reporting its end", output, StringComparison.Ordinal);
         var paid = report.GetProperty("paid").EnumerateArray()
             .Sum(p => decimal.Parse(p.GetProperty("amount").GetString()!, System.Globalization.CultureInfo.InvariantCulture));
         Assert.True(paid > 0);
