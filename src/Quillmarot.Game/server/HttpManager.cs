@@ -104,7 +104,7 @@ public sealed class HttpManager : Singleton<HttpManager>
     /// </summary>
     public void login(Action<bool> action) => LoginRound(action, 0);
 
-    private void LoginRound(Action<bool>? action, int round, bool behind = true)
+    private void LoginRound(Action<bool>? action, int round)
     {
         var deviceId = GameContext.Application.DeviceId;
         var request = new LoginRequest { platform = 0, openid = deviceId, device_id = deviceId, country = "CN" };
@@ -122,12 +122,6 @@ public sealed class HttpManager : Singleton<HttpManager>
                 else if (action != null)
                 {
                     Waiting();
-                }
-                if (action == null && !behind)
-                {
-                    // A log-in asked for by a refused save: one attempt; the save's own retries go on.
-                    _afterLogIn.Clear();
-                    return;
                 }
                 _loggingInBehind = action == null;
                 Retry(() => LoginRound(action, round + 1), round);
@@ -235,14 +229,17 @@ public sealed class HttpManager : Singleton<HttpManager>
     private SaveChannel Channel(string name, string key, Action<Action<bool, HttpOutcome>> send) =>
         new(name, key, () => GameContext.Preferences, send, LogInAgain, (action, seconds) => Client?.Invoke(action, seconds));
 
-    /// <summary>One log-in for a save the server refused without a session; <paramref name="then"/> runs when it succeeded.</summary>
+    /// <summary>
+    /// A log-in for a save the server refused without a session, retried behind the game until it
+    /// succeeds; <paramref name="then"/> runs once it has.
+    /// </summary>
     private void LogInAgain(Action then)
     {
-        var first = _afterLogIn.Count == 0;
         _afterLogIn.Add(then);
-        if (first && !_loggingInBehind)
+        if (!_loggingInBehind)
         {
-            LoginRound(null, 0, behind: false);
+            _loggingInBehind = true;
+            LoginRound(null, 0);
         }
     }
 

@@ -92,22 +92,26 @@ public sealed class SaveOrderTests : ScriptedServerTest
         }
     }
 
+    /// <summary>The new log-in itself may fail at first (the server is restarting): it is asked again until the save goes through.</summary>
     [Fact]
     public void A_save_refused_without_a_session_goes_through_after_the_new_log_in()
     {
-        var sessions = 0;
+        var logIns = 0;
         Server.Answer = r => r.Path switch
         {
-            "/lw/auth" => new ScriptedAnswer(200, LogInOk, Cookie: "qm_session=s" + Interlocked.Increment(ref sessions)),
+            "/lw/auth" => Interlocked.Increment(ref logIns) <= 2
+                ? new ScriptedAnswer(503, "", RetryAfter: "1")
+                : new ScriptedAnswer(200, LogInOk, Cookie: "qm_session=s1"),
             BALANCE when r.Header("Set-Cookie") != "qm_session=s1" => new ScriptedAnswer(401, ""),
             BALANCE => new ScriptedAnswer(200, SynOk),
             _ => new ScriptedAnswer(200, Taken),
         };
         DataManager.SetOrganic(false);
         DataManager.setMoney(2.25m, true);
-        Assert.True(Game.Pump(() => Answered(BALANCE) == 1));
+        Assert.True(Game.Pump(() => Answered(BALANCE) == 1, 60));
         RunGameSeconds(40f);
         Assert.Equal(2, Received(BALANCE));
+        Assert.Equal(3, Received("/lw/auth"));
         Assert.False(Game.Prefs.HasKey(HttpManager.KEY_PENDING_BALANCE));
     }
 
