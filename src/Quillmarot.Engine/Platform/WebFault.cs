@@ -18,6 +18,6 @@ public enum WebFault
     /// <summary>The server takes the request and its answer never comes: the request times out.</summary>
     TimedOut,
 
-    /// <summary>The server takes the request and its answer arrives late, after answers to later requests.</summary>
+    /// <summary>The request is held before it goes: it reaches the server, and is answered, after requests sent later.</summary>
     Late,
 }

@@ -7,13 +7,13 @@ namespace Quillmarot.Engine.Platform;
 /// Makes a share of web requests fail on purpose, the way networks and servers fail, drawn from a
 /// seeded stream in the order the requests are sent, so a run with the same seed fails the same
 /// requests: a refused connection, a connection reset while the answer arrives, a 500, a 503 with
-/// "Retry-After", a time-out, or an answer held back so that it arrives after later ones. Holds and
-/// time-outs run on <see cref="Time"/>, the clock of the run (game time in a fast run), so the
+/// "Retry-After", a time-out, or a request held back so that it reaches the server, and is answered,
+/// after later ones. Holds and time-outs run on <see cref="Time"/>, the clock of the run (game time in a fast run), so the
 /// request is not waited for on the machine's clock. Every failure is written down.
 /// </summary>
 public sealed class WebFaults
 {
-    /// <summary>How long an answer may be held back, in seconds of <see cref="Time"/>.</summary>
+    /// <summary>How long a late request may be held back, in seconds of <see cref="Time"/>.</summary>
     public const double MIN_LATE_SECONDS = 0.5;
     public const double MAX_LATE_SECONDS = 6;
 
@@ -52,7 +52,7 @@ public sealed class WebFaults
         }
     }
 
-    /// <summary>The failure for a request being sent now, or null; <paramref name="hold"/> is how long a late answer is held.</summary>
+    /// <summary>The failure for a request being sent now, or null; <paramref name="hold"/>: how long a late request is held, or the wait a 503 asks for.</summary>
     internal WebFault? Draw(string method, Uri uri, out TimeSpan hold)
     {
         lock (_gate)

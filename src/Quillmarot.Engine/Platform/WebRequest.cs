@@ -27,6 +27,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
     private TimeSpan _hold;
     private DateTimeOffset _sentAt;
     private DateTimeOffset? _releaseAt;
+    private ITimer? _lateStart;
     private readonly List<KeyValuePair<string, string>> _headers = new();
     private byte[]? _body;
     private WebResponse? _response;
@@ -185,9 +186,21 @@ public sealed class WebRequest : IRoutineWait, IDisposable
             cancel.CancelAfter(Timeout);
         }
         _cancel = cancel;
+        if (_fault == WebFault.Late)
+        {
+            // Held on the run's clock before it goes: requests sent after it reach the server first.
+            _lateStart = _faults!.Time.CreateTimer(_ => Start(uri, method, cancel), null, _hold, System.Threading.Timeout.InfiniteTimeSpan);
+            return this;
+        }
+        Start(uri, method, cancel);
+        return this;
+    }
+
+    private void Start(Uri uri, HttpMethod method, CancellationTokenSource cancel)
+    {
+        _lateStart?.Dispose();
         _inFlight.Enter();
         _ = Task.Run(() => RunAsync(uri, method, cancel));
-        return this;
     }
 
     /// <summary>Stops a request in flight; it ends with the error "request aborted".</summary>
@@ -245,7 +258,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         _inFlight.Leave();
     }
 
-    /// <summary>What an injected fault makes of the server's answer: broken off, timed out, or held back.</summary>
+    /// <summary>What an injected fault makes of the server's answer: broken off, or timed out (held back until then).</summary>
     private WebResponse Injected(WebResponse result)
     {
         switch (_fault)
@@ -258,9 +271,6 @@ public sealed class WebRequest : IRoutineWait, IDisposable
                     : TimeSpan.FromSeconds(WebFaults.DEFAULT_TIMEOUT_SECONDS);
                 _releaseAt = _sentAt + timeout;
                 return Failure("request timed out after " + timeout.TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture) + " s (injected)");
-            case WebFault.Late:
-                _releaseAt = _sentAt + _hold;
-                return result;
             default:
                 return result;
         }

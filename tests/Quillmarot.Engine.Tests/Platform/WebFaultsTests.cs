@@ -31,7 +31,7 @@ public sealed class WebFaultsTests : IClassFixture<LoopbackWebServer>, IDisposab
         { WebFault.Busy, 0, 503, null },
         { WebFault.ResetMidBody, 1, 0, "reset" },
         { WebFault.TimedOut, 1, 0, "timed out after 20 s" },
-        { WebFault.Late, 1, 200, null },
+        { WebFault.Late, 0, 200, null },
     };
 
     [Theory]
@@ -47,11 +47,13 @@ public sealed class WebFaultsTests : IClassFixture<LoopbackWebServer>, IDisposab
         Assert.Equal(reached, _server.Hits(key));
         if (fault is WebFault.TimedOut or WebFault.Late)
         {
-            // Held on the run's clock: nothing is seen until it has moved past the hold.
+            // Held on the run's clock: nothing is seen (and a late request not sent) until it has moved past the hold.
             Assert.False(request.IsDone);
             _clock.Advance(TimeSpan.FromSeconds(fault == WebFault.TimedOut ? 19.9 : 0.4));
             Assert.False(request.IsDone);
             _clock.Advance(TimeSpan.FromSeconds(WebFaults.MAX_LATE_SECONDS));
+            Assert.True(_web.InFlight.WaitForNone(TimeSpan.FromSeconds(15)));
+            Assert.Equal(1, _server.Hits(key));
         }
         Assert.True(request.IsDone);
         Assert.Equal(status, request.ResponseCode);
@@ -76,17 +78,18 @@ public sealed class WebFaultsTests : IClassFixture<LoopbackWebServer>, IDisposab
     }
 
     [Fact]
-    public void A_late_answer_comes_after_the_answer_to_a_later_request()
+    public void A_late_request_reaches_the_server_after_a_request_sent_after_it()
     {
         _web.Faults = new WebFaults(1, 3, _clock, [WebFault.Late]);
-        var late = _web.Get(_server.BaseUrl + "/hit/first").Send();
+        var late = _web.Get(_server.BaseUrl + "/hit/order").Send();
         _web.Faults = null;
-        var next = _web.Get(_server.BaseUrl + "/hit/second").Send();
+        var next = _web.Get(_server.BaseUrl + "/hit/order").Send();
         Assert.True(_web.InFlight.WaitForNone(TimeSpan.FromSeconds(15)));
-        Assert.True(next.IsDone);
+        Assert.Equal("hit order 1", next.Text);
         Assert.False(late.IsDone);
         _clock.Advance(TimeSpan.FromSeconds(WebFaults.MAX_LATE_SECONDS));
-        Assert.Equal(200, late.ResponseCode);
+        Assert.True(_web.InFlight.WaitForNone(TimeSpan.FromSeconds(15)));
+        Assert.Equal("hit order 2", late.Text);
     }
 
     [Fact]
