@@ -19,8 +19,7 @@ public sealed class DailyResetTests : IAsyncLifetime
 
     private readonly string _data = Path.Combine(Path.GetTempPath(), "quillmarot-day-" + Guid.NewGuid().ToString("N"));
     private ScriptedServer _server = null!;
-    private TestGame? _game;
-    private DesktopSdks? _sdks;
+    private BootedGame? _game;
 
     /// <summary>What the server's marker reads; null: every request is answered 503 (the server is away).</summary>
     private volatile string? _marker = "0";
@@ -104,7 +103,7 @@ public sealed class DailyResetTests : IAsyncLifetime
         };
     }
 
-    private Engine.Platform.Preferences Prefs => _game!.World.Platform.Preferences;
+    private Engine.Platform.Preferences Prefs => _game!.Game.World.Platform.Preferences;
 
     /// <summary>A task claimed and videos watched today, as the task panel and the ad manager store them.</summary>
     private void ClaimTaskAndWatchVideos(string task, int videos)
@@ -122,24 +121,15 @@ public sealed class DailyResetTests : IAsyncLifetime
     private void Start(DateTime now)
     {
         EndGame();
-        _game = new TestGame(clock: new ManualClock(now), dataFolder: _data);
-        _sdks = DesktopSdks.Create(_game.World, new DesktopSdkOptions { AutoCloseAds = true, AdLoadLatency = TimeSpan.Zero, AttributionDelay = TimeSpan.Zero });
-        GameBoot.Start(_game.World, new GameLaunchOptions { ServerUrl = _server.BaseUrl, Headless = true, Settings = PlayerGame.Settings, Sdks = _sdks.Set });
-        _game.Step();
-        Assert.True(RunUntil(() => GameStatus.Read(_game.World).Scene == "Scene_Main", 60));
+        _game = new BootedGame(_data, _server.BaseUrl, now);
+        Assert.True(RunUntil(() => GameStatus.Read(_game.Game.World).Scene == "Scene_Main", 60));
     }
 
     private void EndGame()
     {
-        _sdks?.Dispose();
         _game?.Dispose();
-        _sdks = null;
         _game = null;
     }
 
-    private bool RunUntil(Func<bool> done, double wallSeconds = 30)
-    {
-        _game!.World.MakeCurrent();
-        return _game.StepUntil(done, wallSeconds);
-    }
+    private bool RunUntil(Func<bool> done, double wallSeconds = 30) => _game!.RunUntil(done, wallSeconds);
 }

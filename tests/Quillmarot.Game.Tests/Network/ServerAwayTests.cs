@@ -16,8 +16,7 @@ public sealed class ServerAwayTests : IDisposable
     private readonly string _data = Path.Combine(Path.GetTempPath(), "quillmarot-away-" + Guid.NewGuid().ToString("N"));
     private readonly string _url = LiveServer.FreeUrl();
     private readonly List<IAsyncDisposable> _servers = [];
-    private TestGame? _game;
-    private DesktopSdks? _sdks;
+    private BootedGame? _game;
 
     public void Dispose()
     {
@@ -216,38 +215,29 @@ public sealed class ServerAwayTests : IDisposable
         HttpManager.Instance.SynData();
     }
 
-    private TestGame Game => _game!;
+    private TestGame Game => _game!.Game;
 
     private async Task<LiveServer> StartServerAsync(string? folder = null)
     {
         var server = await LiveServer.StartAsync(url: _url, folder: folder);
         _servers.Add(server);
-        Game?.World.MakeCurrent();
+        _game?.Game.World.MakeCurrent();
         return server;
     }
 
     private void StartGame()
     {
         EndGame();
-        _game = new TestGame(clock: new ManualClock(new DateTime(2026, 6, 1, 10, 0, 0)), dataFolder: _data);
-        _sdks = DesktopSdks.Create(_game.World, new DesktopSdkOptions { AutoCloseAds = true, AdLoadLatency = TimeSpan.Zero, AttributionDelay = TimeSpan.Zero });
-        GameBoot.Start(_game.World, new GameLaunchOptions { ServerUrl = _url, Headless = true, Settings = PlayerGame.Settings, Sdks = _sdks.Set });
-        _game.Step();
+        _game = new BootedGame(_data, _url, new DateTime(2026, 6, 1, 10, 0, 0));
     }
 
     private void EndGame()
     {
-        _sdks?.Dispose();
         _game?.Dispose();
-        _sdks = null;
         _game = null;
     }
 
-    private bool RunUntil(Func<bool> done, double wallSeconds = 30)
-    {
-        Game.World.MakeCurrent();
-        return Game.StepUntil(done, wallSeconds);
-    }
+    private bool RunUntil(Func<bool> done, double wallSeconds = 30) => _game!.RunUntil(done, wallSeconds);
 
     /// <summary>Steps for a span of game time, letting answers arrive.</summary>
     private void RunSeconds(float seconds)
