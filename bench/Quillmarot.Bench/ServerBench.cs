@@ -15,7 +15,7 @@ namespace Quillmarot.Bench;
 /// temporary folder and without request logs; the largest size its write-ahead log reached is
 /// printed. Then the standalone server as a process: the bytes it writes to standard output per
 /// answered request at the default levels and with "--log-requests".
-/// Arguments: --seconds N (default 10), --clients N (default 64).
+/// Arguments: --seconds N (default 10), --clients N (default 64), --pairs N (runs without and with metrics, default 3).
 /// </summary>
 public static class ServerBench
 {
@@ -31,14 +31,20 @@ public static class ServerBench
         var settings = BuildSettings.Load(GameServerOptions.DefaultSettingsPath);
         var cipher = new PayloadCipher(settings.CipherKey, settings.CipherIv);
         Console.WriteLine($"server bench: {clients} clients, {seconds} s per call, SQLite in a temporary folder, metrics off then on");
-        // Two rounds each, alternating, and the better of each: a busy machine slows single runs at random.
-        var rounds = new List<(bool Metrics, (LoadFigures Bare, LoadFigures Login, LoadFigures Sync, long LogBytes, int Failures) Figures)>();
-        foreach (var metrics in (bool[])[false, true, false, true])
+        // Pairs of runs, off then on: a busy machine slows single runs at random, so the cost is the
+        // median of the pairs' ratios, and the figures printed are each side's best.
+        var pairs = Option(args, "--pairs", 3);
+        var offRuns = new List<(LoadFigures Bare, LoadFigures Login, LoadFigures Sync, long LogBytes, int Failures)>();
+        var onRuns = new List<(LoadFigures Bare, LoadFigures Login, LoadFigures Sync, long LogBytes, int Failures)>();
+        for (var pair = 0; pair < pairs; pair++)
         {
-            rounds.Add((metrics, await MeasureHostAsync(metrics, clients, seconds, settings, cipher)));
+            offRuns.Add(await MeasureHostAsync(metrics: false, clients, seconds, settings, cipher));
+            onRuns.Add(await MeasureHostAsync(metrics: true, clients, seconds, settings, cipher));
         }
-        var off = Best(rounds.Where(r => !r.Metrics).Select(r => r.Figures));
-        var on = Best(rounds.Where(r => r.Metrics).Select(r => r.Figures));
+        var off = Best(offRuns);
+        var on = Best(onRuns);
+        double Cost(Func<(LoadFigures Bare, LoadFigures Login, LoadFigures Sync, long LogBytes, int Failures), LoadFigures> call) =>
+            100 * (1 - offRuns.Zip(onRuns, (o, m) => call(m).Rps / call(o).Rps).Order().ElementAt(pairs / 2));
         var quiet = await StandardOutputPerRequestAsync([], settings, cipher);
         var logged = await StandardOutputPerRequestAsync(["--log-requests"], settings, cipher);
 
@@ -47,8 +53,9 @@ public static class ServerBench
         Console.WriteLine($"server rps sync: {off.Sync.Rps:F0}");
         Console.WriteLine($"server rps login metrics on: {on.Login.Rps:F0}");
         Console.WriteLine($"server rps sync metrics on: {on.Sync.Rps:F0}");
-        Console.WriteLine($"server metrics cost login %: {100 * (1 - on.Login.Rps / off.Login.Rps):F1}");
-        Console.WriteLine($"server metrics cost sync %: {100 * (1 - on.Sync.Rps / off.Sync.Rps):F1}");
+        Console.WriteLine($"server metrics cost bare %: {Cost(r => r.Bare):F1}");
+        Console.WriteLine($"server metrics cost login %: {Cost(r => r.Login):F1}");
+        Console.WriteLine($"server metrics cost sync %: {Cost(r => r.Sync):F1}");
         Console.WriteLine($"server p99 ms: {Math.Max(off.Login.P99Ms, off.Sync.P99Ms):F2}");
         Console.WriteLine($"server ratio: {Math.Min(off.Login.Rps, off.Sync.Rps) / off.Bare.Rps:F2}");
         Console.WriteLine($"server sqlite log largest MB: {Math.Max(off.LogBytes, on.LogBytes) / (1024.0 * 1024.0):F1}");
