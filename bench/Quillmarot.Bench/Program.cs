@@ -23,8 +23,10 @@ switch (which)
         return ServerBench.Run(args[1..]);
     case "levels":
         return LevelsBench.Run(args[1..]);
+    case "window":
+        return WindowBench.Run(args[1..]);
     default:
-        output.WriteLine($"unknown benchmark \"{which}\"; choose core, physics, render, ui, server or levels");
+        output.WriteLine($"unknown benchmark \"{which}\"; choose core, physics, render, ui, server, levels or window");
         return 2;
 }
 return 0;

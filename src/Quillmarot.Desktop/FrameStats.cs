@@ -7,6 +7,8 @@ public sealed class FrameStats
 
     public int Count => _ms.Count;
 
+    public double Mean => _ms.Count == 0 ? 0 : _ms.Average();
+
     public void Add(double milliseconds) => _ms.Add(milliseconds);
 
     public (double Median, double P99, double Max) Summary()

@@ -136,7 +136,7 @@ public static class GameProgram
     }
 
     /// <summary>Makes the SDK stand-ins for this run and puts the boot scene into the world.</summary>
-    internal static DesktopSdks StartGame(World world, CommandLine options, string? serverUrl, bool headless, TimeProvider? time)
+    public static DesktopSdks StartGame(World world, CommandLine options, string? serverUrl, bool headless, TimeProvider? time)
     {
         var sdks = DesktopSdks.Create(world, new DesktopSdkOptions
         {

@@ -32,6 +32,7 @@ public sealed class RaylibBackend : IDisposable
     private readonly CanvasOrder _order = new();
     private readonly List<ScreenshotRequest> _screenshots = [];
     private bool _closeRaised;
+    private IDrawPassListener? _passes;
 
     public RaylibBackend(World world, RaylibWindow window, bool ownsWindow = false)
     {
@@ -63,6 +64,17 @@ public sealed class RaylibBackend : IDisposable
     /// <summary>Raised every frame after the mouse was read and before the world steps: a bot's pointer presses join the mouse's here.</summary>
     public event Action? BeforeStep;
 
+    /// <summary>Told where each pass of a frame ends (for measuring); null in normal play.</summary>
+    public IDrawPassListener? Passes
+    {
+        get => _passes;
+        set
+        {
+            _passes = value;
+            _worldRenderer.Passes = value;
+        }
+    }
+
     /// <summary>The last frame captured by a screenshot.</summary>
     public FramePixels? LastScreenshot { get; private set; }
 
@@ -85,6 +97,7 @@ public sealed class RaylibBackend : IDisposable
     /// <summary>One frame: input, step, draw. False once the run should end (the world quit, or the window closed with nobody listening).</summary>
     public bool RunFrame()
     {
+        _passes?.FrameStarted();
         if (RL.WindowShouldClose() && !_closeRaised)
         {
             _closeRaised = true;
@@ -103,6 +116,7 @@ public sealed class RaylibBackend : IDisposable
         BeforeStep?.Invoke();
         var delta = _window.IsMinimized ? 0f : FixedFrameSeconds ?? Math.Clamp(RL.GetFrameTime(), 0f, MaxFrameSeconds);
         World.Step(delta);
+        _passes?.PassEnded(DrawPass.Step);
         Draw();
         return !World.QuitRequested && !(_closeRaised && CloseRequested is null);
     }
@@ -135,13 +149,25 @@ public sealed class RaylibBackend : IDisposable
         Rlgl.DisableBackfaceCulling();
         _painter.BeginFrame(fit);
         _painter.DrawItems(World, _order, 0, _order.BackgroundCount);
+        if (_passes is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            _passes.PassEnded(DrawPass.Background);
+        }
         _worldRenderer.Draw(World, view);
         _painter.ClipToCanvasArea();
         _painter.DrawItems(World, _order, _order.BackgroundCount, _order.Items.Count);
         _painter.EndFrame();
         Rlgl.EnableBackfaceCulling();
+        if (_passes is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            _passes.PassEnded(DrawPass.Interface);
+            _passes.PassEnded(DrawPass.Resolve);
+        }
         CaptureDueScreenshots();
         RL.EndDrawing();
+        _passes?.PassEnded(DrawPass.Present);
     }
 
     private unsafe void CaptureDueScreenshots()

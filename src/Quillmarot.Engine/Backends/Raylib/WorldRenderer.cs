@@ -48,6 +48,9 @@ public sealed class WorldRenderer
         _log = log;
     }
 
+    /// <summary>Told when the meshes and the effects have been issued (for measuring); null in normal play.</summary>
+    public IDrawPassListener? Passes { get; set; }
+
     /// <summary>Meshes drawn in the last frame (each material of a renderer counts once), however they were batched.</summary>
     public int DrawCount { get; private set; }
 
@@ -97,6 +100,7 @@ public sealed class WorldRenderer
         Prepare(_edged!, system.MainLight, eye);
         _shader = null;
         DrawMeshes(system, view);
+        Passes?.PassEnded(DrawPass.Meshes);
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableTexture();
@@ -110,6 +114,7 @@ public sealed class WorldRenderer
         _effects.DrawTrails(system.TrailList, eye, world.Time.time);
         _effects.DrawParticles(system.ParticleList, Vector3.Transform(Vector3.UnitX, rotation), Vector3.Transform(Vector3.UnitY, rotation));
         Rlgl.DrawRenderBatchActive();
+        Passes?.PassEnded(DrawPass.Effects);
 
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
