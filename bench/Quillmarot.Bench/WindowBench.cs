@@ -176,12 +176,12 @@ public static class WindowBench
         Console.WriteLine($"  frames/s          {1000.0 / Math.Max(frameMs.Mean, 1e-9):F1}");
         Console.WriteLine($"  frame time        median {median:F2} ms, p99 {p99:F2} ms, max {max:F2} ms");
         Console.WriteLine($"  CPU time/frame    mean {cpuMs.Mean:F2} ms, median {cpuMedian:F2} ms, p99 {cpuP99:F2} ms ({cpuMs.Mean / Math.Max(frameMs.Mean, 1e-9):F1} cores busy)");
-        Console.WriteLine("  passes (mean ms per frame, each waited for)");
+        Console.WriteLine("  passes, mean per frame, each waited for:   wall ms    CPU ms");
         foreach (var pass in Enum.GetValues<DrawPass>())
         {
-            Console.WriteLine($"    {pass,-12} {passes.MeanMs(pass),7:F2}");
+            Console.WriteLine($"    {pass,-12} {passes.MeanMs(pass),32:F2} {passes.MeanCpuMs(pass),9:F2}");
         }
-        Console.WriteLine($"    {"total",-12} {passes.TotalMeanMs,7:F2}");
+        Console.WriteLine($"    {"total",-12} {passes.TotalMeanMs,32:F2} {passes.TotalMeanCpuMs,9:F2}");
         return 0;
     }
 

@@ -59,6 +59,15 @@ internal abstract class CanvasPainterBase : ICanvasPainter
 
     public abstract void DrawQuad(Texture? texture, in CanvasQuad quad, Color color);
 
+    /// <summary>Canvas units one pixel spans; 0 for a painter without pixels.</summary>
+    public virtual float PixelSize => 0f;
+
+    public virtual void DrawShadedQuad(in CanvasQuad quad, Color lowerLeft, Color upperLeft, Color upperRight, Color lowerRight)
+    {
+        DrawTriangle(null, quad.lowerLeft, quad.lowerRight, quad.upperRight, lowerLeft);
+        DrawTriangle(null, quad.lowerLeft, quad.upperRight, quad.upperLeft, lowerLeft);
+    }
+
     public abstract void DrawTriangle(Texture? texture, in CanvasVertex a, in CanvasVertex b, in CanvasVertex c, Color color);
 
     public abstract void DrawGlyph(FontFace face, int codepoint, float size, Vector2 pen, in Matrix3x2 localToCanvas, Color color);

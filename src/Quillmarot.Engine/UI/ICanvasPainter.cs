@@ -27,6 +27,16 @@ public interface ICanvasPainter
     /// </summary>
     void DrawGlyph(FontFace face, int codepoint, float size, Vector2 pen, in Matrix3x2 localToCanvas, Color color);
 
+    /// <summary>Canvas units one pixel of the window spans (0 when the painter has no pixels), for edges smoothed over a pixel.</summary>
+    float PixelSize => 0f;
+
+    /// <summary>A plain-colour quad whose corners have colours of their own, blended across it.</summary>
+    void DrawShadedQuad(in CanvasQuad quad, Color lowerLeft, Color upperLeft, Color upperRight, Color lowerRight)
+    {
+        DrawTriangle(null, quad.lowerLeft, quad.lowerRight, quad.upperRight, lowerLeft);
+        DrawTriangle(null, quad.lowerLeft, quad.upperRight, quad.upperLeft, lowerLeft);
+    }
+
     /// <summary>Makes ready every glyph of a layout before its glyphs are drawn (a backend loads the characters it has not seen yet).</summary>
     void PrepareGlyphs(TextLayout layout);
 }

@@ -15,6 +15,9 @@ internal sealed class EffectDrawer
 {
     private Texture2D _dot;
 
+    /// <summary>Drawing over transparent black in the multisampled target: blending keeps colours premultiplied by coverage.</summary>
+    public bool KeepCoverage { get; set; }
+
     /// <summary>Makes the soft round dot particles use when they have no texture of their own.</summary>
     public void Load()
     {
@@ -43,7 +46,7 @@ internal sealed class EffectDrawer
                 continue;
             }
             var texture = RaylibTextures.Get(ps.texture) ?? _dot;
-            RL.BeginBlendMode(ps.additive ? BlendMode.Additive : BlendMode.Alpha);
+            WorldBlend.Set(ps.additive, KeepCoverage);
             Rlgl.SetTexture(texture.Id);
             Rlgl.Begin(DrawMode.Quads);
             foreach (ref readonly var p in ps.Particles)
@@ -66,7 +69,6 @@ internal sealed class EffectDrawer
             }
             Rlgl.End();
             Rlgl.SetTexture(0);
-            RL.EndBlendMode();
         }
     }
 
@@ -82,7 +84,7 @@ internal sealed class EffectDrawer
             var material = trail.sharedMaterial;
             var tint = material?.color ?? Scene.Color.white;
             var texture = RaylibTextures.Get(material?.mainTexture);
-            RL.BeginBlendMode(BlendMode.Alpha);
+            WorldBlend.Set(additive: false, KeepCoverage);
             Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
             Rlgl.Begin(DrawMode.Quads);
             // Points oldest first, then the object itself as the head.
@@ -116,7 +118,6 @@ internal sealed class EffectDrawer
             }
             Rlgl.End();
             Rlgl.SetTexture(0);
-            RL.EndBlendMode();
         }
     }
 

@@ -33,6 +33,8 @@ public sealed class RaylibBackend : IDisposable
     private readonly List<ScreenshotRequest> _screenshots = [];
     private bool _closeRaised;
     private IDrawPassListener? _passes;
+    private readonly BackdropCache _backdrop = new();
+    private Rect _backdropView;
 
     public RaylibBackend(World world, RaylibWindow window, bool ownsWindow = false)
     {
@@ -124,6 +126,7 @@ public sealed class RaylibBackend : IDisposable
     public void Dispose()
     {
         _worldRenderer.Unload();
+        _backdrop.Unload();
         _painter.Dispose();
         if (_ownsWindow)
         {
@@ -144,11 +147,8 @@ public sealed class RaylibBackend : IDisposable
         var view = fit.Viewport;
         _order.Build(World, World.Time.realtimeSinceStartup);
         RL.BeginDrawing();
-        RL.ClearBackground(BarColour);
-        RL.DrawRectangle((int)MathF.Floor(view.x), (int)MathF.Floor(view.y), (int)MathF.Ceiling(view.width), (int)MathF.Ceiling(view.height), SkyColour);
+        DrawBackdrop(fit);
         Rlgl.DisableBackfaceCulling();
-        _painter.BeginFrame(fit);
-        _painter.DrawItems(World, _order, 0, _order.BackgroundCount);
         if (_passes is not null)
         {
             Rlgl.DrawRenderBatchActive();
@@ -163,11 +163,48 @@ public sealed class RaylibBackend : IDisposable
         {
             Rlgl.DrawRenderBatchActive();
             _passes.PassEnded(DrawPass.Interface);
-            _passes.PassEnded(DrawPass.Resolve);
         }
         CaptureDueScreenshots();
         RL.EndDrawing();
         _passes?.PassEnded(DrawPass.Present);
+    }
+
+    /// <summary>
+    /// The bars, the sky under the canvas area and the background canvases. Their painting is written
+    /// down first: when it is what the frame before painted, and the frame before painted the same as
+    /// well, the copy kept of it is put back instead of painting it again.
+    /// </summary>
+    private void DrawBackdrop(CanvasScreen fit)
+    {
+        var view = fit.Viewport;
+        var width = RL.GetRenderWidth();
+        var height = RL.GetRenderHeight();
+        _painter.Prepare(fit);
+        _painter.BeginRecording();
+        _painter.DrawItems(World, _order, 0, _order.BackgroundCount);
+        var same = _painter.EndRecording() && view == _backdropView;
+        _backdropView = view;
+        if (same && _backdrop.Holds(width, height))
+        {
+            _backdrop.Restore();
+            _painter.BeginFrame(fit);
+            return;
+        }
+        RL.ClearBackground(BarColour);
+        RL.DrawRectangle((int)MathF.Floor(view.x), (int)MathF.Floor(view.y), (int)MathF.Ceiling(view.width), (int)MathF.Ceiling(view.height), SkyColour);
+        Rlgl.DisableBackfaceCulling();
+        _painter.BeginFrame(fit);
+        _painter.PaintRecording();
+        if (same)
+        {
+            Rlgl.DrawRenderBatchActive();
+            _backdrop.Keep(width, height);
+            _painter.BeginFrame(fit);
+        }
+        else
+        {
+            _backdrop.Forget();
+        }
     }
 
     private unsafe void CaptureDueScreenshots()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Quillmarot.Engine.Resources;
 using Quillmarot.Engine.UI;
 using Raylib_cs;
@@ -11,22 +12,57 @@ namespace Quillmarot.Engine.Backends.Raylib;
 /// <summary>
 /// Paints canvas elements into the window through the native immediate-mode batcher: quads and
 /// triangles with engine textures, glyphs from per-face atlases, clipping by scissor rectangles inside
-/// the fitted canvas area.
+/// the fitted canvas area. What it paints can instead be written down (<see cref="BeginRecording"/>)
+/// and painted afterwards, so a caller can tell whether a stretch paints exactly what it painted the
+/// frame before.
 /// </summary>
 internal sealed class RaylibCanvasPainter : CanvasPainterBase, IDisposable
 {
     private readonly Dictionary<FontFace, RaylibFontAtlas> _atlases = [];
+    private List<PaintedQuad> _recorded = new(64);
+    private List<PaintedQuad> _previous = new(64);
+    private bool _recording;
     private CanvasScreen _fit = new(CanvasScreen.ReferenceWidth, CanvasScreen.ReferenceHeight);
 
-    /// <summary>The fitting of the canvas into the window for the frame being drawn.</summary>
+    /// <summary>The fitting of the canvas into the window for the frame being drawn; clips to the canvas area.</summary>
     public void BeginFrame(CanvasScreen fit)
+    {
+        Prepare(fit);
+        Scissor(fit.Viewport);
+    }
+
+    /// <summary>The fitting of the canvas into the window for the frame being drawn, without touching the window.</summary>
+    public void Prepare(CanvasScreen fit)
     {
         _fit = fit;
         foreach (var atlas in _atlases.Values)
         {
             atlas.Refresh();
         }
-        Scissor(fit.Viewport);
+    }
+
+    /// <summary>From here on what is painted is written down instead, until <see cref="EndRecording"/>.</summary>
+    public void BeginRecording()
+    {
+        (_previous, _recorded) = (_recorded, _previous);
+        _recorded.Clear();
+        _recording = true;
+    }
+
+    /// <summary>Stops writing down; true when exactly what was painted in the recording before was painted again.</summary>
+    public bool EndRecording()
+    {
+        _recording = false;
+        return _recorded.Count == _previous.Count && CollectionsMarshal.AsSpan(_recorded).SequenceEqual(CollectionsMarshal.AsSpan(_previous));
+    }
+
+    /// <summary>Paints what the last recording wrote down.</summary>
+    public void PaintRecording()
+    {
+        foreach (ref readonly var quad in CollectionsMarshal.AsSpan(_recorded))
+        {
+            Paint(quad);
+        }
     }
 
     public void EndFrame() => RL.EndScissorMode();
@@ -34,34 +70,28 @@ internal sealed class RaylibCanvasPainter : CanvasPainterBase, IDisposable
     /// <summary>Clips to the canvas area again (after another pass changed the scissor).</summary>
     public void ClipToCanvasArea() => Scissor(_fit.Viewport);
 
-    public override void DrawQuad(Texture? texture, in CanvasQuad quad, EngineColor color)
-    {
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(TextureId(texture));
-        Rlgl.Begin(DrawMode.Quads);
-        SetColour(color);
+    public override void DrawQuad(Texture? texture, in CanvasQuad quad, EngineColor color) =>
         // Counter-clockwise on the screen: upper-left, lower-left, lower-right, upper-right.
-        Vertex(quad.upperLeft);
-        Vertex(quad.lowerLeft);
-        Vertex(quad.lowerRight);
-        Vertex(quad.upperRight);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
+        Paint(new PaintedQuad(TextureId(texture), Colour(color),
+            Screen(quad.upperLeft), Screen(quad.lowerLeft), Screen(quad.lowerRight), Screen(quad.upperRight)));
+
+    public override float PixelSize => 1f / MathF.Max(_fit.Scale * RL.GetWindowScaleDPI().X, 1e-6f);
+
+    public override void DrawShadedQuad(in CanvasQuad quad, EngineColor lowerLeft, EngineColor upperLeft, EngineColor upperRight, EngineColor lowerRight) =>
+        Paint(new PaintedQuad(Rlgl.GetTextureIdDefault(), Colour(upperLeft),
+            Screen(quad.upperLeft), Screen(quad.lowerLeft), Screen(quad.lowerRight), Screen(quad.upperRight))
+        {
+            IsShaded = true,
+            ColourB = Colour(lowerLeft),
+            ColourC = Colour(lowerRight),
+            ColourD = Colour(upperRight),
+        });
 
     public override void DrawTriangle(Texture? texture, in CanvasVertex a, in CanvasVertex b, in CanvasVertex c, EngineColor color)
     {
         // A triangle is a quad with its last corner twice: everything stays in one batch mode.
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(TextureId(texture));
-        Rlgl.Begin(DrawMode.Quads);
-        SetColour(color);
-        Vertex(a);
-        Vertex(b);
-        Vertex(c);
-        Vertex(c);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        var last = Screen(c);
+        Paint(new PaintedQuad(TextureId(texture), Colour(color), Screen(a), Screen(b), last, last));
     }
 
     public override void DrawGlyph(FontFace face, int codepoint, float size, Vector2 pen, in Matrix3x2 localToCanvas, EngineColor color)
@@ -87,16 +117,11 @@ internal sealed class RaylibCanvasPainter : CanvasPainterBase, IDisposable
         var v0 = (r.Y - pad) / th;
         var u1 = (r.X + r.Z + pad) / tw;
         var v1 = (r.Y + r.W + pad) / th;
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        SetColour(color);
-        Vertex(new Vector2(left, top), new Vector2(u0, v0), localToCanvas);
-        Vertex(new Vector2(left, top - height), new Vector2(u0, v1), localToCanvas);
-        Vertex(new Vector2(left + width, top - height), new Vector2(u1, v1), localToCanvas);
-        Vertex(new Vector2(left + width, top), new Vector2(u1, v0), localToCanvas);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        Paint(new PaintedQuad(texture.Id, Colour(color),
+            Screen(new Vector2(left, top), new Vector2(u0, v0), localToCanvas),
+            Screen(new Vector2(left, top - height), new Vector2(u0, v1), localToCanvas),
+            Screen(new Vector2(left + width, top - height), new Vector2(u1, v1), localToCanvas),
+            Screen(new Vector2(left + width, top), new Vector2(u1, v0), localToCanvas)));
     }
 
     public override void PrepareGlyphs(TextLayout layout)
@@ -128,7 +153,7 @@ internal sealed class RaylibCanvasPainter : CanvasPainterBase, IDisposable
         var view = _fit.Viewport;
         if (!clipped)
         {
-            Scissor(view);
+            Clip(view);
             return;
         }
         var lowerLeft = _fit.CanvasToScreen(clip.min);
@@ -137,7 +162,54 @@ internal sealed class RaylibCanvasPainter : CanvasPainterBase, IDisposable
         var y0 = Math.Max(view.y, upperRight.Y);
         var x1 = Math.Min(view.xMax, upperRight.X);
         var y1 = Math.Min(view.yMax, lowerLeft.Y);
-        Scissor(new Rect(x0, y0, Math.Max(0f, x1 - x0), Math.Max(0f, y1 - y0)));
+        Clip(new Rect(x0, y0, Math.Max(0f, x1 - x0), Math.Max(0f, y1 - y0)));
+    }
+
+    private void Clip(Rect screen)
+    {
+        if (_recording)
+        {
+            _recorded.Add(PaintedQuad.ClipTo(screen));
+            return;
+        }
+        Scissor(screen);
+    }
+
+    /// <summary>Sends one quad to the batcher, or writes it down while recording.</summary>
+    private void Paint(in PaintedQuad quad)
+    {
+        if (_recording)
+        {
+            _recorded.Add(quad);
+            return;
+        }
+        if (quad.IsClip)
+        {
+            Scissor(quad.Clip);
+            return;
+        }
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(quad.Texture);
+        Rlgl.Begin(DrawMode.Quads);
+        SetColour(quad.Colour);
+        Vertex(quad.A);
+        if (quad.IsShaded)
+        {
+            SetColour(quad.ColourB);
+            Vertex(quad.B);
+            SetColour(quad.ColourC);
+            Vertex(quad.C);
+            SetColour(quad.ColourD);
+            Vertex(quad.D);
+        }
+        else
+        {
+            Vertex(quad.B);
+            Vertex(quad.C);
+            Vertex(quad.D);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     public void Dispose()
@@ -168,22 +240,22 @@ internal sealed class RaylibCanvasPainter : CanvasPainterBase, IDisposable
     private static uint TextureId(Texture? texture) =>
         texture is not null && RaylibTextures.GetClamped(texture) is { } gpu ? gpu.Id : Rlgl.GetTextureIdDefault();
 
-    private static void SetColour(EngineColor c) =>
-        Rlgl.Color4ub(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a));
+    /// <summary>The colour as four bytes, red lowest.</summary>
+    private static uint Colour(EngineColor c) =>
+        Byte(c.r) | (uint)Byte(c.g) << 8 | (uint)Byte(c.b) << 16 | (uint)Byte(c.a) << 24;
+
+    private static void SetColour(uint c) => Rlgl.Color4ub((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24));
 
     private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
-    private void Vertex(in CanvasVertex v)
+    private static void Vertex(in PaintedVertex v)
     {
-        var p = _fit.CanvasToScreen(v.position);
-        Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
-        Rlgl.Vertex2f(p.X, p.Y);
+        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        Rlgl.Vertex2f(v.Position.X, v.Position.Y);
     }
 
-    private void Vertex(Vector2 local, Vector2 uv, in Matrix3x2 localToCanvas)
-    {
-        var p = _fit.CanvasToScreen(Vector2.Transform(local, localToCanvas));
-        Rlgl.TexCoord2f(uv.X, uv.Y);
-        Rlgl.Vertex2f(p.X, p.Y);
-    }
+    private PaintedVertex Screen(in CanvasVertex v) => new(_fit.CanvasToScreen(v.position), v.uv);
+
+    private PaintedVertex Screen(Vector2 local, Vector2 uv, in Matrix3x2 localToCanvas) =>
+        new(_fit.CanvasToScreen(Vector2.Transform(local, localToCanvas)), uv);
 }

@@ -19,7 +19,8 @@ public sealed class RaylibWindow : IDisposable
     {
         options ??= new RaylibWindowOptions();
         RL.SetTraceLogLevel(options.QuietNativeLog ? TraceLogLevel.Warning : TraceLogLevel.Info);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
+        // One sample per pixel: the 3D pass smooths its edges in a multisampled picture of its own.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (options.VSync)
         {
             flags |= ConfigFlags.VSyncHint;

@@ -33,9 +33,12 @@ public sealed class WorldRenderer
     private readonly Comparison<MeshDraw> _farthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
     private readonly InstanceBuffer _instances = new();
     private readonly ViewVolume _view = new();
-    private LitShader? _detailed;
-    private LitShader? _plain;
-    private LitShader? _edged;
+    private readonly MultisampleTarget _target = new();
+    private readonly LitShader?[] _programs = new LitShader?[LitShaderSources.ProgramCount];
+    private readonly int[] _preparedIn = new int[LitShaderSources.ProgramCount];
+    private int _frame;
+    private Light? _light;
+    private Vector3 _eye;
     private LitShader? _shader;
     private bool _loaded;
     private bool _failed;
@@ -77,9 +80,19 @@ public sealed class WorldRenderer
         var h = (int)MathF.Round(viewportPixels.height);
         var scaleX = RL.GetRenderWidth() / (float)Math.Max(1, RL.GetScreenWidth());
         var scaleY = RL.GetRenderHeight() / (float)Math.Max(1, RL.GetScreenHeight());
-        RL.BeginScissorMode(x, y, w, h);
-        Rlgl.Viewport((int)(x * scaleX), (int)(RL.GetRenderHeight() - (y + h) * scaleY), (int)(w * scaleX), (int)(h * scaleY));
-        Clear(camera);
+        var offscreen = _target.Begin((int)(w * scaleX), (int)(h * scaleY));
+        if (offscreen)
+        {
+            Rlgl.DisableScissorTest();
+        }
+        else
+        {
+            RL.BeginScissorMode(x, y, w, h);
+            Rlgl.Viewport((int)(x * scaleX), (int)(RL.GetRenderHeight() - (y + h) * scaleY), (int)(w * scaleX), (int)(h * scaleY));
+        }
+        Clear(camera, offscreen);
+        _effects.KeepCoverage = offscreen;
+        WorldBlend.Set(additive: false, offscreen);
 
         var view = GlMatrices.View(camera);
         var projection = GlMatrices.Projection(camera, w / (float)h);
@@ -95,9 +108,10 @@ public sealed class WorldRenderer
 
         _lastTexture = uint.MaxValue;
         var eye = camera.drawnPosition;
-        Prepare(_plain!, system.MainLight, eye);
-        Prepare(_detailed!, system.MainLight, eye);
-        Prepare(_edged!, system.MainLight, eye);
+        // Programs are given this frame's camera and light when first used in it.
+        _frame++;
+        _light = system.MainLight;
+        _eye = eye;
         _shader = null;
         DrawMeshes(system, view);
         Passes?.PassEnded(DrawPass.Meshes);
@@ -119,10 +133,22 @@ public sealed class WorldRenderer
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         Rlgl.SetCullFace(1);
+        RL.EndBlendMode();
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedView);
-        Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
-        RL.EndScissorMode();
+        if (offscreen)
+        {
+            _target.Resolve();
+            Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
+            _target.Composite(new Rectangle(x, y, w, h));
+            Rlgl.DrawRenderBatchActive();
+            Passes?.PassEnded(DrawPass.Resolve);
+        }
+        else
+        {
+            Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
+            RL.EndScissorMode();
+        }
     }
 
     /// <summary>Frees everything uploaded; the renderer loads again on its next draw.</summary>
@@ -131,15 +157,12 @@ public sealed class WorldRenderer
         _meshes.UnloadAll();
         _effects.Unload();
         _instances.Unload();
-        if (_loaded)
+        _target.Unload();
+        for (var i = 0; i < _programs.Length; i++)
         {
-            _detailed?.Unload();
-            _plain?.Unload();
-            _edged?.Unload();
+            _programs[i]?.Unload();
+            _programs[i] = null;
         }
-        _detailed = null;
-        _plain = null;
-        _edged = null;
         _shader = null;
         _loaded = false;
     }
@@ -154,14 +177,12 @@ public sealed class WorldRenderer
         {
             return false;
         }
-        _detailed = new LitShader(LitShaderSources.DetailedVertex, LitShaderSources.DetailedFragment);
-        _plain = new LitShader(LitShaderSources.PlainVertex, LitShaderSources.PlainFragment);
-        _edged = new LitShader(LitShaderSources.EdgedVertex, LitShaderSources.EdgedFragment);
-        if (!_detailed.IsValid || !_plain.IsValid || !_edged.IsValid)
+        // The plain program and the fullest detailed one stand for the rest: if they compile, so do the others.
+        var plain = Program(LitShaderSources.PlainProgram);
+        var fullest = Program(LitShaderSources.DetailedProgram(bevel: true, gloss: true, rim: true));
+        if (plain is null || fullest is null)
         {
-            _detailed.Unload();
-            _plain.Unload();
-            _edged.Unload();
+            Unload();
             _failed = true;
             _log?.Error("The lit shader did not compile; the 3D world is not drawn.");
             return false;
@@ -171,12 +192,20 @@ public sealed class WorldRenderer
         return true;
     }
 
-    private static void Clear(Camera camera)
+    /// <param name="offscreen">Drawing into the multisampled target, which starts transparent where the camera keeps what is behind.</param>
+    private static void Clear(Camera camera, bool offscreen)
     {
         if (camera.clearFlags == CameraClearFlags.SolidColor)
         {
             var c = camera.backgroundColor;
-            Rlgl.ClearColor(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+            // The cleared colour hides what is behind, whatever its alpha.
+            Rlgl.ClearColor(ToByte(c.r), ToByte(c.g), ToByte(c.b), offscreen ? (byte)255 : ToByte(c.a));
+            Rlgl.ClearScreenBuffers();
+            return;
+        }
+        if (offscreen)
+        {
+            Rlgl.ClearColor(0, 0, 0, 0);
             Rlgl.ClearScreenBuffers();
             return;
         }
@@ -186,10 +215,27 @@ public sealed class WorldRenderer
         Rlgl.ColorMask(true, true, true, true);
     }
 
-    /// <summary>Makes <paramref name="shader"/> current and gives it this frame's camera and light.</summary>
+    /// <summary>The program numbered <paramref name="program"/>, compiled when first asked for; null if the driver refused it.</summary>
+    private LitShader? Program(int program)
+    {
+        if (_programs[program] is { } made)
+        {
+            return made.IsValid ? made : null;
+        }
+        var (vertex, fragment) = LitShaderSources.Sources(program);
+        var shader = new LitShader(vertex, fragment);
+        _programs[program] = shader;
+        if (!shader.IsValid)
+        {
+            _log?.Error($"A lit program ({program}) did not compile; what it draws is left out.");
+            return null;
+        }
+        return shader;
+    }
+
+    /// <summary>Gives the current <paramref name="shader"/> this frame's camera and light.</summary>
     private void Prepare(LitShader shader, Light? light, Vector3 viewPosition)
     {
-        shader.Begin();
         shader.SetViewProjection(_viewProjection);
         Vector3 direction, color, ambient;
         if (light is null)
@@ -237,7 +283,7 @@ public sealed class WorldRenderer
             var materials = renderer.sharedMaterials;
             if (materials.Length == 0)
             {
-                _opaque.Add(new MeshDraw(gpu, null, model, depth, PlainProgram));
+                _opaque.Add(new MeshDraw(gpu, null, model, depth, LitShaderSources.PlainProgram));
                 continue;
             }
             foreach (var material in materials)
@@ -274,8 +320,10 @@ public sealed class WorldRenderer
             {
                 run++;
             }
-            Use(_opaque[first].Program);
-            DrawRun(_opaque[first].Gpu, _opaque[first].Material, first, run);
+            if (Use(_opaque[first].Program))
+            {
+                DrawRun(_opaque[first].Gpu, _opaque[first].Material, first, run);
+            }
             first += run;
         }
         if (_transparent.Count > 0)
@@ -283,8 +331,10 @@ public sealed class WorldRenderer
             Rlgl.DisableDepthMask();
             for (var i = 0; i < _transparent.Count; i++)
             {
-                Use(_transparent[i].Program);
-                DrawRun(_transparent[i].Gpu, _transparent[i].Material, _opaque.Count + i, 1);
+                if (Use(_transparent[i].Program))
+                {
+                    DrawRun(_transparent[i].Gpu, _transparent[i].Material, _opaque.Count + i, 1);
+                }
             }
             Rlgl.EnableDepthMask();
         }
@@ -302,18 +352,29 @@ public sealed class WorldRenderer
         DrawCount += count;
     }
 
-    /// <summary>Switches to the program numbered <paramref name="program"/> if it is not current; blending for all but the plain one.</summary>
-    private void Use(int program)
+    /// <summary>
+    /// Switches to the program numbered <paramref name="program"/> if it is not current; blending for
+    /// all but the plain one. False when that program cannot draw.
+    /// </summary>
+    private bool Use(int program)
     {
-        var shader = program == PlainProgram ? _plain! : program == EdgedProgram ? _edged! : _detailed!;
+        if (Program(program) is not { } shader)
+        {
+            return false;
+        }
         if (ReferenceEquals(shader, _shader))
         {
-            return;
+            return true;
         }
         _shader = shader;
         _lastMaterial = null;
         shader.Begin();
-        if (ReferenceEquals(shader, _plain))
+        if (_preparedIn[program] != _frame)
+        {
+            _preparedIn[program] = _frame;
+            Prepare(shader, _light, _eye);
+        }
+        if (program == LitShaderSources.PlainProgram)
         {
             Rlgl.DisableColorBlend();
         }
@@ -321,32 +382,36 @@ public sealed class WorldRenderer
         {
             Rlgl.EnableColorBlend();
         }
+        return true;
     }
-
-    private const int PlainProgram = 0;
-    private const int EdgedProgram = 1;
-    private const int DetailedProgram = 2;
 
     /// <summary>
     /// The cheapest program that draws <paramref name="material"/> as it should look: the plain one for
     /// opaque, matte surfaces without texture, edge or bevel that fully cover what is behind them; the
-    /// edged one for other untextured, unbevelled surfaces with an edge (glass); the detailed one for the rest.
+    /// textured one for other matte surfaces without edge or bevel (lit by vertex, as the plain one:
+    /// the same on flat faces); the edged one for other untextured, unbevelled surfaces with an edge
+    /// (glass); the detailed one for the rest, built with only the bevel, highlight and edge the
+    /// material has.
     /// </summary>
     private static int ProgramFor(Rendering.Material? material)
     {
         if (material is null)
         {
-            return PlainProgram;
+            return LitShaderSources.PlainProgram;
         }
-        if (RaylibTextures.Get(material.mainTexture) is not null || material.bevel > 0f)
+        var textured = RaylibTextures.Get(material.mainTexture) is not null;
+        var bevel = material.bevel > 0f;
+        var gloss = material.gloss > 0f;
+        var rim = material.rim > 0f;
+        if (!textured && !bevel && rim)
         {
-            return DetailedProgram;
+            return LitShaderSources.EdgedProgram;
         }
-        if (material.rim > 0f)
+        if (!bevel && !gloss && !rim)
         {
-            return EdgedProgram;
+            return textured || material.color.a < 1f || material.transparent ? LitShaderSources.TexturedProgram : LitShaderSources.PlainProgram;
         }
-        return material.gloss <= 0f && material.color.a >= 1f && !material.transparent ? PlainProgram : DetailedProgram;
+        return LitShaderSources.DetailedProgram(bevel, gloss, rim);
     }
 
     private void SetMaterial(Rendering.Material? material)

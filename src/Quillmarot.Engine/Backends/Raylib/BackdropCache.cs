@@ -1,0 +1,57 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Quillmarot.Engine.Backends.Raylib;
+
+/// <summary>
+/// A copy of the window's picture as it stood after the backdrop (the bars, the sky and the background
+/// canvases) was painted. While the backdrop paints exactly what it painted before, a frame starts by
+/// copying the picture back, which costs a plain copy of the pixels where painting the full-screen
+/// layers again costs filtering and blending every pixel of each.
+/// </summary>
+internal sealed class BackdropCache
+{
+    private RenderTexture2D _copy;
+    private int _width;
+    private int _height;
+    private bool _holds;
+
+    /// <summary>Whether the copy holds the backdrop of a window this size.</summary>
+    public bool Holds(int width, int height) => _holds && width == _width && height == _height;
+
+    /// <summary>The copy no longer holds the backdrop.</summary>
+    public void Forget() => _holds = false;
+
+    /// <summary>Copies the window's picture (what has been painted so far) into the copy.</summary>
+    public void Keep(int width, int height)
+    {
+        if (_copy.Id == 0 || width != _width || height != _height)
+        {
+            Unload();
+            _copy = RL.LoadRenderTexture(width, height);
+            _width = width;
+            _height = height;
+            if (_copy.Id == 0)
+            {
+                return;
+            }
+        }
+        GlNative.Copy(0, _copy.Id, width, height);
+        _holds = true;
+    }
+
+    /// <summary>Copies the kept picture back into the window.</summary>
+    public void Restore() => GlNative.Copy(_copy.Id, 0, _width, _height);
+
+    public void Unload()
+    {
+        if (_copy.Id != 0)
+        {
+            RL.UnloadRenderTexture(_copy);
+            _copy = default;
+        }
+        _holds = false;
+        _width = 0;
+        _height = 0;
+    }
+}
