@@ -37,6 +37,48 @@ internal sealed class EffectDrawer
         }
     }
 
+    /// <summary>The world-space box around every particle and trail drawn this frame; false when there are none.</summary>
+    public static bool Bounds(List<ParticleSystem> systems, List<TrailRenderer> trails, out Vector3 min, out Vector3 max)
+    {
+        min = new Vector3(float.MaxValue);
+        max = new Vector3(float.MinValue);
+        var any = false;
+        foreach (var ps in systems)
+        {
+            if (ps.particleCount == 0 || ps.IsOnCanvas)
+            {
+                continue;
+            }
+            foreach (ref readonly var p in ps.Particles)
+            {
+                var half = new Vector3(ps.SizeOf(p) * 0.75f);
+                var centre = ps.WorldPosition(p);
+                min = Vector3.Min(min, centre - half);
+                max = Vector3.Max(max, centre + half);
+                any = true;
+            }
+        }
+        foreach (var trail in trails)
+        {
+            if (trail.positionCount == 0)
+            {
+                continue;
+            }
+            var half = new Vector3(MathF.Max(trail.startWidth, trail.endWidth) * 0.5f);
+            var head = trail.transform.position;
+            min = Vector3.Min(min, head - half);
+            max = Vector3.Max(max, head + half);
+            for (var i = 0; i < trail.positionCount; i++)
+            {
+                var point = trail.GetPosition(i);
+                min = Vector3.Min(min, point - half);
+                max = Vector3.Max(max, point + half);
+            }
+            any = true;
+        }
+        return any;
+    }
+
     public void DrawParticles(List<ParticleSystem> systems, Vector3 cameraRight, Vector3 cameraUp)
     {
         foreach (var ps in systems)

@@ -54,18 +54,21 @@ internal sealed class MultisampleTarget
         return true;
     }
 
-    /// <summary>Ends drawing into the target: turns its samples into one colour per pixel and makes the window current again.</summary>
-    public void Resolve()
-    {
-        GlNative.Copy(_framebuffer, _resolved.Id, _width, _height);
-    }
+    /// <summary>Ends drawing into the target: turns the samples of <paramref name="box"/> into one colour per pixel and makes the window current again.</summary>
+    public void Resolve(PixelBox box) => GlNative.Copy(_framebuffer, _resolved.Id, box);
 
-    /// <summary>Lays the resolved picture over the window at <paramref name="screen"/> (window units), premultiplied.</summary>
-    public void Composite(Rectangle screen)
+    /// <summary>
+    /// Lays the resolved <paramref name="box"/> over the window, premultiplied, where it falls when the
+    /// whole picture covers <paramref name="screen"/> (window units).
+    /// </summary>
+    public void Composite(PixelBox box, Rectangle screen)
     {
+        var unitsX = screen.Width / _width;
+        var unitsY = screen.Height / _height;
+        var to = new Rectangle(screen.X + box.X * unitsX, screen.Y + (_height - box.Y - box.Height) * unitsY, box.Width * unitsX, box.Height * unitsY);
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
-        // Framebuffer rows run bottom up.
-        RL.DrawTexturePro(_resolved.Texture, new Rectangle(0, 0, _width, -_height), screen, Vector2.Zero, 0f, Color.White);
+        // Framebuffer rows run bottom up, as the texture's rows do: a negative height turns them over.
+        RL.DrawTexturePro(_resolved.Texture, new Rectangle(box.X, box.Y, box.Width, -box.Height), to, Vector2.Zero, 0f, Color.White);
         RL.EndBlendMode();
     }
 

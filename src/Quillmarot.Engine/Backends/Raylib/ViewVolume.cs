@@ -26,13 +26,28 @@ internal sealed class ViewVolume
         _focalPixels = viewportPixelsHigh * 0.5f / _tanY;
     }
 
+    /// <summary>
+    /// Whether the bounds placed by <paramref name="model"/> reach more than twice as far around their
+    /// centre as the camera stands from it (a ground or a sky around the view, not a piece in it).
+    /// </summary>
+    public bool Surrounds(in Bounds bounds, in Matrix4x4 model)
+    {
+        var centre = Vector3.Transform(Vector3.Transform(bounds.center, model), _view);
+        return Radius(bounds, model) > 2f * centre.Length();
+    }
+
+    private static float Radius(in Bounds bounds, in Matrix4x4 model)
+    {
+        var scale = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
+            MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
+        return bounds.extents.Length() * scale;
+    }
+
     /// <summary>The on-screen radius in pixels of the bounds placed by <paramref name="model"/>; negative when they are out of view.</summary>
     public float ProjectedRadius(in Bounds bounds, in Matrix4x4 model)
     {
         var centre = Vector3.Transform(Vector3.Transform(bounds.center, model), _view);
-        var scale = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
-            MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
-        var radius = bounds.extents.Length() * scale;
+        var radius = Radius(bounds, model);
         // The view looks down −Z.
         var depth = -centre.Z;
         if (depth + radius < _near || depth - radius > _far)

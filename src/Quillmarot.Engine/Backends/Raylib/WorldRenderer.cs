@@ -43,6 +43,8 @@ public sealed class WorldRenderer
     private bool _loaded;
     private bool _failed;
     private Matrix4x4 _viewProjection;
+    private int _backdrops;
+    private PixelBox _box;
     private Rendering.Material? _lastMaterial;
     private uint _lastTexture;
 
@@ -80,67 +82,98 @@ public sealed class WorldRenderer
         var h = (int)MathF.Round(viewportPixels.height);
         var scaleX = RL.GetRenderWidth() / (float)Math.Max(1, RL.GetScreenWidth());
         var scaleY = RL.GetRenderHeight() / (float)Math.Max(1, RL.GetScreenHeight());
-        var offscreen = _target.Begin((int)(w * scaleX), (int)(h * scaleY));
-        if (offscreen)
-        {
-            Rlgl.DisableScissorTest();
-        }
-        else
-        {
-            RL.BeginScissorMode(x, y, w, h);
-            Rlgl.Viewport((int)(x * scaleX), (int)(RL.GetRenderHeight() - (y + h) * scaleY), (int)(w * scaleX), (int)(h * scaleY));
-        }
-        Clear(camera, offscreen);
-        _effects.KeepCoverage = offscreen;
-        WorldBlend.Set(additive: false, offscreen);
+        var pixelsWide = (int)(w * scaleX);
+        var pixelsHigh = (int)(h * scaleY);
 
         var view = GlMatrices.View(camera);
         var projection = GlMatrices.Projection(camera, w / (float)h);
         _viewProjection = view * projection;
         _view.Set(camera, view, h * scaleY);
-        Rlgl.SetMatrixProjection(GlMatrices.ToRaylib(projection));
-        Rlgl.SetMatrixModelView(GlMatrices.ToRaylib(view));
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-        // The mirrored view turns front faces clockwise on screen, which OpenGL calls back faces.
-        Rlgl.SetCullFace(0);
-
-        _lastTexture = uint.MaxValue;
         var eye = camera.drawnPosition;
+        var rotation = camera.transform.rotation;
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        Collect(system, view, pixelsWide, pixelsHigh);
+        if (EffectDrawer.Bounds(system.ParticleList, system.TrailList, out var effectsMin, out var effectsMax))
+        {
+            Include(effectsMin, effectsMax, pixelsWide, pixelsHigh);
+        }
+
         // Programs are given this frame's camera and light when first used in it.
         _frame++;
         _light = system.MainLight;
         _eye = eye;
-        _shader = null;
-        DrawMeshes(system, view);
+        Rlgl.SetMatrixProjection(GlMatrices.ToRaylib(projection));
+        Rlgl.SetMatrixModelView(GlMatrices.ToRaylib(view));
+        var windowViewport = ((int)(x * scaleX), (int)(RL.GetRenderHeight() - (y + h) * scaleY), pixelsWide, pixelsHigh);
+        var offscreen = _target.Available;
+        var backdropsDrawn = false;
+        if (offscreen && _backdrops > 0)
+        {
+            // The backdrop meshes straight into the window, under the multisampled picture of the rest.
+            RL.BeginScissorMode(x, y, w, h);
+            Rlgl.Viewport(windowViewport.Item1, windowViewport.Item2, windowViewport.Item3, windowViewport.Item4);
+            Clear(camera, offscreen: false);
+            BeginMeshes();
+            DrawOpaque(backdrops: true);
+            EndMeshes();
+            RL.EndScissorMode();
+            backdropsDrawn = true;
+        }
+        if (offscreen && _box.Width > 0 && _target.Begin(pixelsWide, pixelsHigh))
+        {
+            // Only the part of the picture the world's meshes and effects can cover is cleared, drawn and resolved.
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(_box.X, _box.Y, _box.Width, _box.Height);
+            Clear(camera, offscreen: true);
+            BeginMeshes();
+            if (backdropsDrawn)
+            {
+                // The backdrop's depth alone, so what sinks into the ground stays hidden under it.
+                Rlgl.ColorMask(false, false, false, false);
+                DrawOpaque(backdrops: true);
+                Rlgl.ColorMask(true, true, true, true);
+            }
+            DrawOpaque(backdrops: false);
+            DrawTransparent();
+            EndMeshes();
+        }
+        else
+        {
+            // Straight into the window: there is no multisampled picture, or nothing to draw into it.
+            offscreen = false;
+            RL.BeginScissorMode(x, y, w, h);
+            Rlgl.Viewport(windowViewport.Item1, windowViewport.Item2, windowViewport.Item3, windowViewport.Item4);
+            if (!backdropsDrawn)
+            {
+                Clear(camera, offscreen: false);
+            }
+            BeginMeshes();
+            DrawOpaque(backdrops: backdropsDrawn ? false : null);
+            DrawTransparent();
+            EndMeshes();
+        }
         Passes?.PassEnded(DrawPass.Meshes);
-        Rlgl.DisableVertexArray();
-        Rlgl.DisableVertexBuffer();
-        Rlgl.DisableTexture();
-        Rlgl.EnableColorBlend();
-        Rlgl.DisableShader();
-        _shader = null;
 
-        var rotation = camera.transform.rotation;
+        _effects.KeepCoverage = offscreen;
+        Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         _effects.DrawTrails(system.TrailList, eye, world.Time.time);
-        _effects.DrawParticles(system.ParticleList, Vector3.Transform(Vector3.UnitX, rotation), Vector3.Transform(Vector3.UnitY, rotation));
+        _effects.DrawParticles(system.ParticleList, right, up);
         Rlgl.DrawRenderBatchActive();
         Passes?.PassEnded(DrawPass.Effects);
 
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
-        Rlgl.SetCullFace(1);
         RL.EndBlendMode();
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedView);
         if (offscreen)
         {
-            _target.Resolve();
+            _target.Resolve(_box);
             Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
-            _target.Composite(new Rectangle(x, y, w, h));
+            _target.Composite(_box, new Rectangle(x, y, w, h));
             Rlgl.DrawRenderBatchActive();
             Passes?.PassEnded(DrawPass.Resolve);
         }
@@ -149,6 +182,30 @@ public sealed class WorldRenderer
             Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
             RL.EndScissorMode();
         }
+    }
+
+    /// <summary>Depth on, culling as the mirrored view needs it, the blending for where the meshes go.</summary>
+    private void BeginMeshes()
+    {
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        // The mirrored view turns front faces clockwise on screen, which OpenGL calls back faces.
+        Rlgl.SetCullFace(0);
+        WorldBlend.Set(additive: false, keepCoverage: Rlgl.GetActiveFramebuffer() != 0);
+        _lastTexture = uint.MaxValue;
+        _shader = null;
+    }
+
+    private void EndMeshes()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableTexture();
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableShader();
+        Rlgl.SetCullFace(1);
+        _shader = null;
     }
 
     /// <summary>Frees everything uploaded; the renderer loads again on its next draw.</summary>
@@ -254,10 +311,26 @@ public sealed class WorldRenderer
         shader.SetLight(direction, color, ambient, viewPosition);
     }
 
-    private void DrawMeshes(RenderingSystem system, Matrix4x4 view)
+    /// <summary>
+    /// This frame's draws, sorted, with their instances uploaded; the backdrop meshes among them marked
+    /// and the box of the picture the others cover found. A backdrop mesh is an opaque one whose bounds
+    /// stretch far around the camera and fill more than the view (the ground): it lies behind everything
+    /// else, and its only edges are far off, so it is drawn straight into the window and the
+    /// multisampled picture covers only the rest.
+    /// </summary>
+    private void Collect(RenderingSystem system, Matrix4x4 view, int pixelsWide, int pixelsHigh)
     {
         _opaque.Clear();
         _transparent.Clear();
+        _backdrops = 0;
+        _box = default;
+        var backdropPixels = MathF.Sqrt(pixelsWide * (float)pixelsWide + pixelsHigh * (float)pixelsHigh);
+        var splitBackdrops = system.MainCamera?.clearFlags != CameraClearFlags.SolidColor;
+        if (!splitBackdrops)
+        {
+            // The cleared colour covers the whole picture.
+            _box = new PixelBox(0, 0, pixelsWide, pixelsHigh);
+        }
         foreach (var renderer in system.RendererList)
         {
             if (renderer.DrawnMesh is not { } mesh)
@@ -278,23 +351,33 @@ public sealed class WorldRenderer
             {
                 continue;
             }
+            var centre = Vector3.Transform(mesh.bounds.center, model);
             // The view looks down −Z: the larger −z, the farther.
-            var depth = -Vector3.Transform(Vector3.Transform(mesh.bounds.center, model), view).Z;
+            var depth = -Vector3.Transform(centre, view).Z;
             var materials = renderer.sharedMaterials;
+            var backdrop = splitBackdrops && pixels > backdropPixels && Opaque(materials) && _view.Surrounds(mesh.bounds, model);
+            if (backdrop)
+            {
+                _backdrops++;
+            }
+            else
+            {
+                Include(centre, pixels, pixelsWide, pixelsHigh);
+            }
             if (materials.Length == 0)
             {
-                _opaque.Add(new MeshDraw(gpu, null, model, depth, LitShaderSources.PlainProgram));
+                _opaque.Add(new MeshDraw(gpu, null, model, depth, LitShaderSources.PlainProgram, backdrop));
                 continue;
             }
             foreach (var material in materials)
             {
                 if (material is { transparent: true })
                 {
-                    _transparent.Add(new MeshDraw(gpu, material, model, depth, ProgramFor(material)));
+                    _transparent.Add(new MeshDraw(gpu, material, model, depth, ProgramFor(material), false));
                 }
                 else
                 {
-                    _opaque.Add(new MeshDraw(gpu, material, model, depth, ProgramFor(material)));
+                    _opaque.Add(new MeshDraw(gpu, material, model, depth, ProgramFor(material), backdrop));
                 }
             }
         }
@@ -311,33 +394,83 @@ public sealed class WorldRenderer
             _instances.Add(draw.Model);
         }
         _instances.Upload();
+    }
+
+    private static bool Opaque(Rendering.Material?[] materials)
+    {
+        foreach (var material in materials)
+        {
+            if (material is not null && (material.transparent || material.color.a < 1f))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Grows the box by a sphere at <paramref name="centre"/> that looks <paramref name="radiusPixels"/> large.</summary>
+    private void Include(Vector3 centre, float radiusPixels, int pixelsWide, int pixelsHigh)
+    {
+        var clip = Vector4.Transform(new Vector4(centre, 1f), _viewProjection);
+        if (radiusPixels == float.MaxValue || clip.W <= 1e-4f)
+        {
+            _box = new PixelBox(0, 0, pixelsWide, pixelsHigh);
+            return;
+        }
+        var px = (clip.X / clip.W * 0.5f + 0.5f) * pixelsWide;
+        var py = (clip.Y / clip.W * 0.5f + 0.5f) * pixelsHigh;
+        // A pixel or two more for the smoothed edges.
+        var r = radiusPixels + 2f;
+        _box = _box.Union((int)MathF.Floor(px - r), (int)MathF.Floor(py - r), (int)MathF.Ceiling(px + r), (int)MathF.Ceiling(py + r), pixelsWide, pixelsHigh);
+    }
+
+    /// <summary>Grows the box by the world-space box <paramref name="min"/>..<paramref name="max"/>.</summary>
+    private void Include(Vector3 min, Vector3 max, int pixelsWide, int pixelsHigh)
+    {
+        var bounds = new Bounds((min + max) * 0.5f, max - min);
+        var pixels = _view.ProjectedRadius(bounds, Matrix4x4.Identity);
+        if (pixels >= 0f)
+        {
+            Include(bounds.center, pixels, pixelsWide, pixelsHigh);
+        }
+    }
+
+    /// <summary>The opaque draws in runs: only the backdrop meshes, only the others, or all (null).</summary>
+    private void DrawOpaque(bool? backdrops)
+    {
         var first = 0;
         while (first < _opaque.Count)
         {
             var run = 1;
             while (first + run < _opaque.Count && _opaque[first + run].Gpu.VaoId == _opaque[first].Gpu.VaoId
-                && ReferenceEquals(_opaque[first + run].Material, _opaque[first].Material))
+                && ReferenceEquals(_opaque[first + run].Material, _opaque[first].Material)
+                && _opaque[first + run].Backdrop == _opaque[first].Backdrop)
             {
                 run++;
             }
-            if (Use(_opaque[first].Program))
+            if ((backdrops is null || backdrops == _opaque[first].Backdrop) && Use(_opaque[first].Program))
             {
                 DrawRun(_opaque[first].Gpu, _opaque[first].Material, first, run);
             }
             first += run;
         }
-        if (_transparent.Count > 0)
+    }
+
+    private void DrawTransparent()
+    {
+        if (_transparent.Count == 0)
         {
-            Rlgl.DisableDepthMask();
-            for (var i = 0; i < _transparent.Count; i++)
-            {
-                if (Use(_transparent[i].Program))
-                {
-                    DrawRun(_transparent[i].Gpu, _transparent[i].Material, _opaque.Count + i, 1);
-                }
-            }
-            Rlgl.EnableDepthMask();
+            return;
         }
+        Rlgl.DisableDepthMask();
+        for (var i = 0; i < _transparent.Count; i++)
+        {
+            if (Use(_transparent[i].Program))
+            {
+                DrawRun(_transparent[i].Gpu, _transparent[i].Material, _opaque.Count + i, 1);
+            }
+        }
+        Rlgl.EnableDepthMask();
     }
 
     private unsafe void DrawRun(Raylib_cs.Mesh gpu, Rendering.Material? material, int firstInstance, int count)
@@ -438,7 +571,7 @@ public sealed class WorldRenderer
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
-    private readonly record struct MeshDraw(Raylib_cs.Mesh Gpu, Rendering.Material? Material, Matrix4x4 Model, float Depth, int Program);
+    private readonly record struct MeshDraw(Raylib_cs.Mesh Gpu, Rendering.Material? Material, Matrix4x4 Model, float Depth, int Program, bool Backdrop);
 
     /// <summary>
     /// Orders draws by program, the plain one first, and so those of one mesh with one material sit
