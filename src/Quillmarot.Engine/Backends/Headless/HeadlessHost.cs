@@ -91,6 +91,14 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>A press and its release in the same frame (a click of no length, as a touchpad's tap-to-click gives), then one step.</summary>
+    public void Click(Vector2 screen, PointerButton button = PointerButton.Left)
+    {
+        Press(screen, button);
+        Release(screen, button);
+        Step();
+    }
+
     public void Dispose()
     {
         if (World.HasPlatform)

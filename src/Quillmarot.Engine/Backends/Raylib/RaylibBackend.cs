@@ -8,7 +8,7 @@ namespace Quillmarot.Engine.Backends.Raylib;
 
 /// <summary>
 /// Runs a world in the window, one frame per <see cref="RunFrame"/>: reads the pointer, toggles full
-/// screen on F11, steps the world (with no game time passing while the window is minimised), then
+/// screen on each press of F11, steps the world (with no game time passing while the window is minimised), then
 /// draws the background canvases, the 3D world and the other canvases into the 1080 × 1920 canvas
 /// area fitted inside the window, with bars beside it where the aspect differs. The window's close
 /// button raises <see cref="CloseRequested"/>.
@@ -109,9 +109,14 @@ public sealed class RaylibBackend : IDisposable
             }
             CloseRequested.Invoke();
         }
-        if (RL.IsKeyPressed(KeyboardKey.F11))
+        // Every key press of the frame, a press released again before the frame included (the
+        // per-frame key states would not show that one).
+        for (var key = RL.GetKeyPressed(); key != 0; key = RL.GetKeyPressed())
         {
-            _window.ToggleFullScreen();
+            if (key == (int)KeyboardKey.F11)
+            {
+                _window.ToggleFullScreen();
+            }
         }
         UpdateScreen();
         _input.Poll(World.Pointer);
@@ -128,6 +133,7 @@ public sealed class RaylibBackend : IDisposable
         _worldRenderer.Unload();
         _backdrop.Unload();
         _painter.Dispose();
+        _input.Dispose();
         if (_ownsWindow)
         {
             _window.Dispose();
