@@ -28,6 +28,9 @@ public sealed class CommandLine
 
     public bool Autoplay { get; private set; }
 
+    /// <summary>A seeded player pressing at random places and times (through the pointer only).</summary>
+    public bool Monkey { get; private set; }
+
     public string? ScreenshotPath { get; private set; }
 
     public float ScreenshotAt { get; private set; }
@@ -81,6 +84,7 @@ public sealed class CommandLine
             {
                 case "--headless": c.Headless = true; break;
                 case "--autoplay": c.Autoplay = true; break;
+                case "--monkey": c.Monkey = true; break;
                 case "--fast": c.Fast = true; break;
                 case "--frames": c.Frames = ParseInt(c, a, Next()); break;
                 case "--seconds": c.Seconds = ParseFloat(c, a, Next()); break;

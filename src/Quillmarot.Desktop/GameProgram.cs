@@ -112,6 +112,11 @@ public static class GameProgram
                 var bot = new AutoplayBot(world, options.Seed);
                 backend.BeforeStep += bot.BeforeFrame;
             }
+            if (options.Monkey)
+            {
+                var monkey = new MonkeyPlayer(world, options.Seed);
+                backend.BeforeStep += monkey.BeforeFrame;
+            }
             if (options.ScreenshotPath is not null)
             {
                 backend.ScheduleScreenshot(options.ScreenshotPath, options.ScreenshotAt);

@@ -44,6 +44,7 @@ public sealed class HeadlessSession : IDisposable
         _sdks = GameProgram.StartGame(World, options, serverUrl, headless: true, clock);
         _pace = new HeadlessPace(World, _sdks, clock, log);
         Bot = options.Autoplay ? new AutoplayBot(World, options.Seed) : null;
+        Monkey = options.Monkey ? new MonkeyPlayer(World, options.Seed) : null;
     }
 
     /// <summary>The fast run's clocks, or null when the run keeps the wall clock.</summary>
@@ -57,19 +58,23 @@ public sealed class HeadlessSession : IDisposable
     /// <summary>The player behind --autoplay, or null.</summary>
     public AutoplayBot? Bot { get; }
 
+    /// <summary>The player behind --monkey, or null.</summary>
+    public MonkeyPlayer? Monkey { get; }
+
     public float FrameDelta => _host.FrameDelta;
 
     /// <summary>False once the game asked to quit.</summary>
     public bool Running => !World.QuitRequested && !World.Platform.Application.IsQuitRequested;
 
     /// <summary>
-    /// One frame: the bot looks and presses, the world steps, then the pace between frames runs.
+    /// One frame: the players look and press, the world steps, then the pace between frames runs.
     /// Returns the milliseconds the bot and the world took (the pace's waits not included).
     /// </summary>
     public double Step()
     {
         _frame.Restart();
         Bot?.BeforeFrame();
+        Monkey?.BeforeFrame();
         _host.Step();
         var ms = _frame.Elapsed.TotalMilliseconds;
         _pace.AfterFrame(_host.FrameDelta);

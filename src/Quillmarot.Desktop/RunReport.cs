@@ -51,6 +51,14 @@ public static class RunReport
             w.WriteEndObject();
         }
         w.WriteEndArray();
+        var paidTotal = 0m;
+        foreach (var p in status.Paid)
+        {
+            paidTotal += p.Amount;
+        }
+        w.WriteString("paidTotal", paidTotal.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        w.WriteNumber("wastedShots", status.WastedShots);
+        w.WriteNumber("stuckSeconds", Math.Round(status.StuckSeconds, 3));
         w.WriteNumber("errors", errors);
         w.WriteStartArray("requests");
         foreach (var r in requests)

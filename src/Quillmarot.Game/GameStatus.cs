@@ -20,6 +20,12 @@ public sealed record GameStatus(string? Scene, IReadOnlyList<string> Panels)
     /// <summary>Money the panels credited, in order.</summary>
     public IReadOnlyList<PanelPayout> Paid { get; init; } = [];
 
+    /// <summary>Balls fired by presses that should not have fired: on a panel, a head-up control or art, or in a panel's guard.</summary>
+    public int WastedShots { get; init; }
+
+    /// <summary>The longest stretch of game seconds in which a panel was up with no control that answered a tap.</summary>
+    public float StuckSeconds { get; init; }
+
     /// <summary>The shown scene's name and the open panels' names, bottom first; read on the world's own thread.</summary>
     public static GameStatus Read(World world)
     {
@@ -40,6 +46,8 @@ public sealed record GameStatus(string? Scene, IReadOnlyList<string> Panels)
             Levels = record is null ? [] : [.. record.Levels],
             PanelsOpened = record is null ? [] : [.. record.PanelsOpened],
             Paid = record is null ? [] : [.. record.Paid],
+            WastedShots = SceneMgr.Instance.current is Gameplay.Scene_Main main ? main.wastedShots : 0,
+            StuckSeconds = record?.StuckSeconds ?? 0f,
             Balance = world.HasPlatform ? DataManager.getCurrentMoney().ToString(CultureInfo.InvariantCulture) : null,
         };
     }

@@ -30,6 +30,7 @@ public sealed class PlayRecord : Component, IMsgReceiver, IFrameUpdate
     private float _lostSeconds;
     private int _spent;
     private int _lastBalls;
+    private StuckWatch? _stuck;
 
     /// <summary>Finished levels, oldest first.</summary>
     public IReadOnlyList<LevelOutcome> Levels => _levels;
@@ -39,6 +40,9 @@ public sealed class PlayRecord : Component, IMsgReceiver, IFrameUpdate
 
     /// <summary>Money the panels credited, in order.</summary>
     public IReadOnlyList<PanelPayout> Paid => _paid;
+
+    /// <summary>The longest stretch of game seconds in which a panel (or a full-screen ad) was up with no control that answered a tap.</summary>
+    public float StuckSeconds => _stuck?.LongestSeconds ?? 0f;
 
     protected override void Awake()
     {
@@ -51,6 +55,7 @@ public sealed class PlayRecord : Component, IMsgReceiver, IFrameUpdate
             (EventConst.SET_CURRENT_BALL, OnBalls),
         ];
         Register();
+        _stuck = new StuckWatch(World);
         PanelMgr.Instance.Opened += OnPanelOpened;
         PanelMgr.Instance.Paid += OnPaid;
     }
@@ -67,6 +72,7 @@ public sealed class PlayRecord : Component, IMsgReceiver, IFrameUpdate
 
     public void Update()
     {
+        _stuck?.Update();
         if (!_starting)
         {
             return;

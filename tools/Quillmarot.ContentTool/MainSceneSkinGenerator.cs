@@ -22,6 +22,12 @@ public sealed class MainSceneSkinGenerator
     private const string Red = "#F0433A";
     private const string Shade = "#0000004D";
 
+    /// <summary>Lower edge of the fire area, a share of the canvas height from the bottom (above the bottom band's controls).</summary>
+    public const float FireAreaBottom = 0.225f;
+
+    /// <summary>Upper edge of the fire area, a share of the canvas height from the bottom (below the next-reward line).</summary>
+    public const float FireAreaTop = 0.71f;
+
     /// <summary>Width of the cycle strip and its slider.</summary>
     public const float StripWidth = 900f;
 
@@ -42,9 +48,11 @@ public sealed class MainSceneSkinGenerator
 
     public static SkinNode Skin() =>
         SkinNode.Ui("Scene_Main").Anchor(0.5f, 0.5f).At(0, 0).Size(1080, 1920).Add(
-            // The fire area comes first, so every other control lies above it.
+            // The fire area comes first, so every other control lies above it. It covers the playfield
+            // between the top band (balance, level, strip, next-reward line) and the bottom band
+            // (tasks, ball count, power-up, cannon): a tap above or below it fires nothing.
             // A plain button: every tap fires, however quickly it follows the last (no double clicks).
-            SkinNode.Ui("Btn_Down").Stretch().Image(null, "#FFFFFF00").With(RapidButton()),
+            SkinNode.Ui("Btn_Down").Anchored(0, FireAreaBottom, 1, FireAreaTop).Image(null, "#FFFFFF00").With(RapidButton()),
             Money(),
             Icon("Btn_Setting", 1, 1, -100, -110, 110, 110, "UI/hud_gear", ""),
             SkinNode.Ui("Text_Level").Anchor(0.5f, 1).At(0, -235).Size(600, 90).Text("Level:1", 66, White, outline: Outline, wrap: false),

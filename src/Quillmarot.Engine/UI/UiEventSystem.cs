@@ -57,6 +57,18 @@ public sealed class UiEventSystem : IWorldSystem
     /// <summary>Where the last press happened, or the pointer was last dragged to, in canvas units: "the last touch position".</summary>
     public Vector2 lastTouchPosition { get; private set; }
 
+    /// <summary>Where the last press began, in canvas units (a drag does not move it).</summary>
+    public Vector2 lastPressPosition { get; private set; }
+
+    /// <summary>The game time at which the last press began; negative infinity before the first.</summary>
+    public float lastPressTime { get; private set; } = float.NegativeInfinity;
+
+    /// <summary>
+    /// Raised as a press begins, before anything receives it, with the top-most raycast target under
+    /// it (or null) and the point in canvas units: what the press landed on, as the screen stood.
+    /// </summary>
+    public event Action<SceneObject?, Vector2>? PressStarted;
+
     /// <summary>The top-most object under the pointer at its last event, if any.</summary>
     public SceneObject? hoveredObject => _hovered.Count > 0 ? _hovered[0] : null;
 
@@ -179,6 +191,19 @@ public sealed class UiEventSystem : IWorldSystem
     private void Press(PointerTrack track, PointerButton button, SceneObject? hit, Vector2 p, Vector2 screen)
     {
         lastTouchPosition = p;
+        lastPressPosition = p;
+        lastPressTime = _world.Time.time;
+        if (PressStarted is { } started)
+        {
+            try
+            {
+                started(hit, p);
+            }
+            catch (Exception ex)
+            {
+                _world.ReportException(null, ex);
+            }
+        }
         var data = track.Data;
         data.Reset();
         data.button = button;

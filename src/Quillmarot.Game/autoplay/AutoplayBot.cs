@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillmarot.Engine.Physics;
 using Quillmarot.Engine.Scene;
+using Quillmarot.Engine.UI;
 using Quillmarot.Game.Data;
 using Quillmarot.Game.FrameWork;
 using Quillmarot.Game.Gameplay;
@@ -56,8 +57,6 @@ public sealed class AutoplayBot
 
     /// <summary>Screen pixels a shot may stray from the piece's centre (per axis, either way).</summary>
     public const float Jitter = 10f;
-
-    private static readonly string[] FireButtons = ["Btn_Down", "Btn_NewUser"];
 
     private readonly World _world;
     private readonly SeededRandom _random;
@@ -312,7 +311,12 @@ public sealed class AutoplayBot
         }
         point += new Vector2(_random.Range(-Jitter, Jitter), _random.Range(-Jitter, Jitter));
         var top = _screen.TopAt(point);
-        if (top is null || Array.IndexOf(FireButtons, top.name) < 0)
+        if (top is null || Array.IndexOf(TapGuard.FireControls, top.name) < 0)
+        {
+            return false;
+        }
+        // The scene tells what a press there would do now (head-up art over the playfield, a panel just gone).
+        if (SceneMgr.Instance.current is Scene_Main { Taps: { } taps } && taps.Judge(top, CanvasScreen.Of(_world).ScreenToCanvas(point)) != PressVerdict.Fire)
         {
             return false;
         }

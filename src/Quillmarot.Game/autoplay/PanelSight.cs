@@ -40,7 +40,8 @@ public sealed class PanelSight
     public Vector2? Choose(PanelBase panel, bool preferDeclining, out bool declining)
     {
         declining = false;
-        if (panel is GamePanel { IsLeaving: true })
+        // Leaving, or just opened and not yet taking presses: nothing to tap for the moment.
+        if (panel is GamePanel { AcceptsPresses: false })
         {
             return null;
         }

@@ -56,6 +56,9 @@ public sealed class PanelMgr : Singleton<PanelMgr>
     /// <summary>Raised with the panel's name whenever a panel opens or re-opens.</summary>
     public event Action<PanelName>? Opened;
 
+    /// <summary>Raised with the panel's name whenever a panel begins to close and again when it is destroyed.</summary>
+    public event Action<PanelName>? Closed;
+
     /// <summary>Raised whenever a panel credits money, with the amount it credited.</summary>
     public event Action<PanelName, decimal>? Paid;
 
@@ -109,6 +112,7 @@ public sealed class PanelMgr : Singleton<PanelMgr>
         }
         StartShowPanel(panel, panel.PanelShowStyle, false);
         panelsDethList.Remove(panel);
+        Closed?.Invoke(type);
     }
 
     /// <summary>Destroys a panel at once (unless it is cached), then opens the oldest waiting request in queued mode.</summary>
@@ -120,6 +124,7 @@ public sealed class PanelMgr : Singleton<PanelMgr>
             World.Current?.Destroy(panel.gameObject);
             panels.Remove(type);
             panelsDethList.Remove(panel);
+            Closed?.Invoke(type);
         }
         if (cache && cachePanel.Count > 0)
         {
@@ -137,6 +142,7 @@ public sealed class PanelMgr : Singleton<PanelMgr>
             if (panels.ContainsKey(panel.type))
             {
                 StartShowPanel(panel, panel.PanelShowStyle, false);
+                Closed?.Invoke(panel.type);
             }
         }
         panelsDethList.Clear();

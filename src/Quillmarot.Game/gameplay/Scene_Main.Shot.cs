@@ -53,6 +53,10 @@ public sealed partial class Scene_Main
         {
             _config.m_CurrentBallNum -= 1;
         }
+        if (_taps is { MayFire: false })
+        {
+            wastedShots++;
+        }
         StartRoutine(CreateNomalEffent());
         CreateBall();
         yield return CoolDown(isBonus ? m_CreateBonusBallCD : m_CreateNormalBallCD);

@@ -95,6 +95,15 @@ public sealed partial class Scene_Main : SceneBase, IMsgReceiver, IMsgSender
     /// <summary>The run-time state on the playing field object; taken once at set-up.</summary>
     private Config? _config;
 
+    /// <summary>Judges every press on the scene: only presses on the playfield, clear of the interface and of panels, fire.</summary>
+    private TapGuard? _taps;
+
+    /// <summary>Balls fired by presses that should not have fired (on a panel, a head-up control or art, or in a panel's guard).</summary>
+    public int wastedShots;
+
+    /// <summary>The judge of the scene's presses (null before set-up).</summary>
+    public TapGuard? Taps => _taps;
+
     public override void OnInitFront()
     {
         base.OnInitFront();
@@ -116,6 +125,15 @@ public sealed partial class Scene_Main : SceneBase, IMsgReceiver, IMsgSender
     {
         base.OnHided();
         DestoryEvent();
+        _taps?.Dispose();
+        _taps = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        _taps?.Dispose();
+        _taps = null;
+        base.OnDestroy();
     }
 
     /// <summary>The scene's set-up, in this order; runs once.</summary>
@@ -146,6 +164,11 @@ public sealed partial class Scene_Main : SceneBase, IMsgReceiver, IMsgSender
         BgMusic.Instance?.playBgMusic();
         FindObj();
         AddEvent();
+        if (skinTrs is not null)
+        {
+            _taps?.Dispose();
+            _taps = new TapGuard(World, skinTrs);
+        }
         if (FirstField(HttpDataManager.getTaskLogin()) != "2")
         {
             HttpDataManager.SetTaskLogin(1, -1);
@@ -301,11 +324,12 @@ public sealed partial class Scene_Main : SceneBase, IMsgReceiver, IMsgSender
         }
     }
 
-    /// <summary>The new-player hint.</summary>
+    /// <summary>The new-player hint, its tap target over the level's pieces.</summary>
     public void showUser()
     {
         m_NewUser?.gameObject.SetActive(true);
         m_NewUserTip?.gameObject.SetActive(true);
+        PlaceNewUserHint();
     }
 
     /// <summary>Shows or hides the random-event button and its glow together.</summary>
@@ -374,6 +398,11 @@ public sealed partial class Scene_Main : SceneBase, IMsgReceiver, IMsgSender
         {
             case "Btn_Down":
             case "Btn_NewUser":
+                // Only a press that began on the playfield, clear of the interface and of panels, fires.
+                if (_taps is not { MayFire: true })
+                {
+                    break;
+                }
                 m_NewUser?.gameObject.SetActive(false);
                 m_NewUserTip?.gameObject.SetActive(false);
                 Fire();

@@ -50,6 +50,7 @@ public abstract class GamePanel : PanelBase, IMsgSender
     private readonly List<PanelClaim> _claims = [];
     private bool _leaving;
     private bool _opened;
+    private float _openedAt = float.NegativeInfinity;
     private int _opening;
 
     /// <summary>The panel's own name; the class bears the same name.</summary>
@@ -60,6 +61,15 @@ public abstract class GamePanel : PanelBase, IMsgSender
 
     /// <summary>True while the panel plays something out (a spin, a prize flying) and its buttons wait; false unless the panel says otherwise.</summary>
     public virtual bool IsBusy => false;
+
+    /// <summary>
+    /// True when a press beginning now would reach this opening's buttons: the panel is not leaving,
+    /// and a reward or result panel is past its first half second (<see cref="PanelPressGuard"/>).
+    /// </summary>
+    public bool AcceptsPresses => !_leaving && !PanelPressGuard.Ignores(Name, _openedAt, World.Time.time) && !ShowingResult;
+
+    /// <summary>True while the panel shows a result that presses must not skip; false unless the panel says otherwise.</summary>
+    protected virtual bool ShowingResult => false;
 
     /// <summary>The names of the buttons this opening reacts to.</summary>
     public IReadOnlyCollection<string> ButtonNames => _buttons.Keys;
@@ -88,6 +98,7 @@ public abstract class GamePanel : PanelBase, IMsgSender
         _leaving = false;
         _opened = true;
         _opening++;
+        _openedAt = World.Time.time;
         _buttons.Clear();
         base.OnInit(args);
         InitData(args);
@@ -110,6 +121,11 @@ public abstract class GamePanel : PanelBase, IMsgSender
     public sealed override void OnClick(Transform target)
     {
         if (_leaving || !_buttons.TryGetValue(target.name, out var button))
+        {
+            return;
+        }
+        // A press that began in a reward or result panel's first half second was meant for what was there before.
+        if (PanelPressGuard.Ignores(Name, _openedAt, UiEventSystem.For(World).lastPressTime))
         {
             return;
         }

@@ -31,6 +31,9 @@ public sealed class Panel_GrabRed : GamePanel
     public const float SHAKE_DEGREES = 0.5f;
     public const float SELECT_EFFECT_SECONDS = 1.5f;
 
+    /// <summary>Game seconds the total shows after the last grab before a press may offer it for a video.</summary>
+    public const float RESULT_SECONDS = 0.5f;
+
     public GrabRedpackConfig m_reward = new();
     public int ClickMax;
     public int ClickIndex;
@@ -41,6 +44,7 @@ public sealed class Panel_GrabRed : GamePanel
     private Text? m_CurrentMoney;
     private SceneObject? m_SelecetOn;
     private PanelClaim _collect = null!;
+    private float _usedUpAt = float.NegativeInfinity;
 
     protected override PanelName Name => PanelName.Panel_GrabRed;
 
@@ -50,6 +54,7 @@ public sealed class Panel_GrabRed : GamePanel
         m_allmoney = 0m;
         ClickIndex = 0;
         tempScale = 0;
+        _usedUpAt = float.NegativeInfinity;
         m_reward = HttpDataManager.GetRewardConfig().GrabRedpack;
         ClickMax = World.Random.Range(m_reward.clicks_min, m_reward.clicks_max + 1);
         m_AllMoney = Find<Text>("AllMoney");
@@ -65,10 +70,18 @@ public sealed class Panel_GrabRed : GamePanel
     /// <summary>Taps are used up once <see cref="ClickIndex"/> reaches <see cref="ClickMax"/>.</summary>
     public bool TapsUsedUp => ClickIndex >= ClickMax;
 
+    /// <summary>The total of the last grab is showing; presses that begin now do not start the video.</summary>
+    protected override bool ShowingResult => TapsUsedUp && World.Time.time < _usedUpAt + RESULT_SECONDS;
+
     private void Grab()
     {
         if (TapsUsedUp)
         {
+            // Quick taps that go on past the last grab would start the video before the total was seen.
+            if (UiEventSystem.For(World).lastPressTime < _usedUpAt + RESULT_SECONDS)
+            {
+                return;
+            }
             _collect.AfterVideo(RewardLocation.rv_grab_redpack, testFirst: true, Collect);
             return;
         }
@@ -92,6 +105,10 @@ public sealed class Panel_GrabRed : GamePanel
             SetText(m_CurrentMoney, MISS_TEXT);
         }
         ClickIndex += 1;
+        if (TapsUsedUp)
+        {
+            _usedUpAt = World.Time.time;
+        }
     }
 
     /// <summary>The total is credited and the event counted; the panel closes.</summary>

@@ -77,10 +77,23 @@ internal sealed class MainSceneGame : IDisposable
 
     public void Send(string msg, params object[] args) => MsgDispatcher.SendMsg(null, msg, args);
 
-    /// <summary>A tap on a named control of the skin, as the pointer delivers it.</summary>
+    /// <summary>
+    /// A tap on a named control of the skin, as the pointer delivers it. The fire controls are
+    /// pressed through the real pointer at their middle, press and release in one frame (the scene
+    /// judges where a press began);
+    /// the others are handed their click.
+    /// </summary>
     public void Tap(string control)
     {
         var target = Scene.SeachTrs<Transform>(control) ?? throw new InvalidOperationException("no control " + control);
+        if (Array.IndexOf(TapGuard.FireControls, control) >= 0 && target.gameObject.rectTransform is { } rect)
+        {
+            Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+            rect.GetWorldCorners(corners);
+            var centre = (corners[0] + corners[2]) * 0.5f;
+            Game.Host.Click(Engine.UI.CanvasScreen.Of(World).CanvasToScreen(new System.Numerics.Vector2(centre.X, centre.Y)));
+            return;
+        }
         Scene.OnClick(target);
     }
 

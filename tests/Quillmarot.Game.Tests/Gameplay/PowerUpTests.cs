@@ -115,11 +115,13 @@ public sealed class PowerUpTests
         for (var step = 0; step < 12; step++)
         {
             fired.Add(launches.Count);
+            var start = game.World.Time.time;
             if (scene.isOpenBuff)
             {
+                // A tap takes a frame of its own; the samples stay 0.3 s apart.
                 game.Tap("Btn_Down");
             }
-            launches.Run(game, 0.3f);
+            launches.Run(game, 0.3f - (game.World.Time.time - start));
         }
         // One ball at the tap, then one every 0.3 s, ten in all; the taps in between add none.
         Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 10, 10], fired.Take(12));

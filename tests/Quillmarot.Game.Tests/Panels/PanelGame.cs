@@ -3,6 +3,7 @@ using Quillmarot.Engine.Scene;
 using Quillmarot.Engine.UI;
 using Quillmarot.Game.Data;
 using Quillmarot.Game.FrameWork;
+using Quillmarot.Game.Panels;
 using Quillmarot.Game.Services;
 using Quillmarot.Game.Tests.Fixtures;
 using Quillmarot.Protocol;
@@ -91,8 +92,18 @@ internal sealed class PanelGame : IDisposable
     /// <summary>Taps the centre of the named control, which must be showing.</summary>
     public void Tap(string control) => Tap(Control(control) ?? throw new Xunit.Sdk.XunitException("no control showing named " + control));
 
-    /// <summary>Taps the centre of a control (where several share a name).</summary>
+    /// <summary>Taps the centre of a control (where several share a name), once its panel takes presses (as a player waits for a dialog to settle).</summary>
     public void Tap(SceneObject target)
+    {
+        if (target.GetComponentInParent<GamePanel>() is { } panel)
+        {
+            RunUntil(() => panel.AcceptsPresses || panel.IsLeaving || panel.IsDestroyed, 5);
+        }
+        TapNow(target);
+    }
+
+    /// <summary>Taps the centre of a control at once, whether its panel takes presses yet or not.</summary>
+    public void TapNow(SceneObject target)
     {
         Span<Vector3> corners = stackalloc Vector3[4];
         target.rectTransform!.GetWorldCorners(corners);
