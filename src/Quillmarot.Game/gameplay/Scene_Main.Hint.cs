@@ -10,9 +10,6 @@ namespace Quillmarot.Game.Gameplay;
 /// <summary>The new-player hint of the main scene: its tap target stands where a tap sends the ball into the level's pieces.</summary>
 public sealed partial class Scene_Main
 {
-    /// <summary>Canvas units between the tap target's centre and its line of text above it.</summary>
-    public const float HintTextAbove = 150f;
-
     /// <summary>Canvas units the tap target keeps inside the fire area's edges.</summary>
     private const float HintMargin = 100f;
 
@@ -55,10 +52,6 @@ public sealed partial class Scene_Main
         if (m_NewUser.gameObject.rectTransform is { } target)
         {
             target.anchoredPosition = fromMiddle;
-        }
-        if (m_NewUserTip?.gameObject.rectTransform is { } line)
-        {
-            line.anchoredPosition = fromMiddle + new Vector2(0f, HintTextAbove);
         }
     }
 }
