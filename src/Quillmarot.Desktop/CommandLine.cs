@@ -59,6 +59,9 @@ public sealed class CommandLine
 
     public int? Width { get; private set; }
 
+    /// <summary>The language to show ("en", "zh-Hans", "zh-Hant", "pseudo"); null follows the settings and the system.</summary>
+    public string? Language { get; private set; }
+
     public int? Height { get; private set; }
 
     public List<string> Problems { get; } = [];
@@ -121,6 +124,17 @@ public sealed class CommandLine
                     c.DaySeconds = ParseFloat(c, a, Next()) is > 0f and var day ? day : null;
                     break;
                 case "--kill-at": c.KillAt = ParseFloat(c, a, Next()); break;
+                case "--language":
+                    var language = Next();
+                    if (Game.Localization.LanguageCode.Parse(language) is { } code)
+                    {
+                        c.Language = code;
+                    }
+                    else if (language is not null)
+                    {
+                        c.Problems.Add($"--language takes {string.Join(", ", Game.Localization.LanguageCode.All)}, not \"{language}\"");
+                    }
+                    break;
                 case "--width": c.Width = ParseInt(c, a, Next()); break;
                 case "--height": c.Height = ParseInt(c, a, Next()); break;
                 default: c.Problems.Add($"unknown option {a}"); break;

@@ -165,6 +165,7 @@ public static class GameProgram
             AdFill = options.AdFill,
             AdSeconds = options.AdSeconds,
             Headless = headless,
+            Language = options.Language,
             Sdks = sdks.Set,
         });
         return sdks;

@@ -17,6 +17,11 @@ public static class GameBoot
         }
         var boot = world.Instantiate(template.Prototype);
         boot.name = template.name;
+        Localization.LanguageTexts.For(world).SetLanguage(Localization.LanguageChoice.Choose(
+            options.Language,
+            Data.Config.Instance?.language,
+            options.Environment ?? System.Environment.GetEnvironmentVariable,
+            options.UiCulture ?? System.Globalization.CultureInfo.CurrentUICulture));
         boot.AddComponent<PlayRecord>();
         Services.LaunchSetup.Apply(boot, options);
         return boot;

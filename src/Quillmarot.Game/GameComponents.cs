@@ -11,5 +11,6 @@ public static class GameComponents
         Gameplay.GameplayComponents.Register(registry);
         Services.ServicesComponents.Register(registry);
         Panels.PanelsComponents.Register(registry);
+        Localization.LocalizationComponents.Register(registry);
     }
 }

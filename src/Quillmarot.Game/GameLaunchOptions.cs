@@ -26,6 +26,15 @@ public sealed class GameLaunchOptions
     /// <summary>The ad, analytics, attribution and native services; null runs without any.</summary>
     public SdkSet? Sdks { get; init; }
 
+    /// <summary>The language asked for on the command line ("en", "zh-Hans", "zh-Hant", "pseudo"); null leaves the choice to the settings and the system.</summary>
+    public string? Language { get; init; }
+
+    /// <summary>Reads the system's environment variables (the locale ones choose the language); null reads the process's own.</summary>
+    public Func<string, string?>? Environment { get; init; }
+
+    /// <summary>The system's user-interface culture, asked when no locale variable is set; null takes the current one.</summary>
+    public System.Globalization.CultureInfo? UiCulture { get; init; }
+
     /// <summary>The build settings; null reads the packaged "settings.json" (with its environment overrides).</summary>
     public BuildSettings? Settings { get; init; }
 }

@@ -46,6 +46,10 @@ public sealed class EventTemplateGenerator
 
     private void Write(string path, JsonNode node)
     {
+        if (node is JsonObject template)
+        {
+            SkinTexts.Key(template);
+        }
         var file = System.IO.Path.Combine(_content, path);
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(file)!);
         File.WriteAllText(file, CompactJson.Write(node));

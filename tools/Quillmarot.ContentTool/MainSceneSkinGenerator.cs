@@ -42,7 +42,9 @@ public sealed class MainSceneSkinGenerator
     {
         var file = System.IO.Path.Combine(_content, Path + ".json");
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(file)!);
-        File.WriteAllText(file, Skin().Build().ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
+        var skin = Skin().Build();
+        SkinTexts.Key(skin);
+        File.WriteAllText(file, skin.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
         Console.WriteLine(System.IO.Path.GetRelativePath(_content, file));
     }
 

@@ -29,6 +29,8 @@ var verbs = new Dictionary<string, Action<string>>(StringComparer.Ordinal)
     ["levels"] = folder => new LevelGenerator(folder).Run(),
     // Checks the drawn interface of every view (or the views named after the verb) at both window sizes.
     ["layout"] = folder => Environment.ExitCode = LayoutVerb.Run(folder, args.Skip(1).TakeWhile(a => !a.StartsWith("--", StringComparison.Ordinal)).ToList(), Console.Out),
+    ["fonts"] = folder => new FontSubsetGenerator(folder).Run(),
+    ["texts"] = folder => new LanguageSheetGenerator(folder).Run(),
 };
 
 if (args.Length == 0 || !verbs.TryGetValue(args[0], out var run))

@@ -26,6 +26,7 @@ public sealed class ResourceLoader
         RegisterLoader([".png"], static f => LoadTexture(f));
         RegisterLoader([".png"], static f => LoadSprite(f));
         RegisterLoader([".json"], f => LoadTemplate(f));
+        RegisterLoader([".ttf", ".otf"], f => LoadFont(f));
     }
 
     public string ContentRoot { get; }
@@ -153,6 +154,17 @@ public sealed class ResourceLoader
             }
         }
         return null;
+    }
+
+    /// <summary>A font file; its style is the face's own (bold when its style bits say so).</summary>
+    private FontFace? LoadFont(ResourceFile f)
+    {
+        var face = FontFace.FromFile(f.FullPath, 0, FontStyle.Normal);
+        if (face is null)
+        {
+            _log.Warn($"The font \"{f.Path}\" could not be read.");
+        }
+        return face;
     }
 
     private static bool IsSafe(string path)

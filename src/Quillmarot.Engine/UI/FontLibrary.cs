@@ -4,9 +4,11 @@ using Quillmarot.Engine.Scene;
 namespace Quillmarot.Engine.UI;
 
 /// <summary>
-/// The fonts text is set in, found on the machine the first time each is needed: a sans-serif face
-/// per style (DejaVu Sans where it is installed), a Chinese face for characters the first lacks when
-/// one is installed, and the built-in face when no font file can be found at all.
+/// The fonts text is set in. Either faces handed to it (<see cref="Use"/>: a regular and a bold face
+/// and, in order, the faces asked for characters those lack), or, until then, fonts found on the
+/// machine the first time each is needed: a sans-serif face per style (DejaVu Sans where it is
+/// installed), a Chinese face for characters the first lacks when one is installed, and the built-in
+/// face when no font file can be found at all.
 /// </summary>
 public sealed class FontLibrary : IWorldSystem
 {
@@ -21,6 +23,9 @@ public sealed class FontLibrary : IWorldSystem
     private readonly bool[] _chineseLooked = new bool[4];
     private readonly Dictionary<FontMatch, FontFace?> _byFile = [];
     private bool _warned;
+    private FontFace? _regular;
+    private FontFace? _bold;
+    private FontFace[] _fallbacks = [];
 
     public FontLibrary(IFontLocator locator, Log log)
     {
@@ -34,9 +39,44 @@ public sealed class FontLibrary : IWorldSystem
 
     public FontFace BuiltIn { get; } = FontFace.CreateBuiltIn();
 
+    /// <summary>Counts the changes of faces; text lays itself out again when it moves.</summary>
+    public int version { get; private set; }
+
+    /// <summary>The faces handed to <see cref="Use"/> for characters the main face lacks, in the order they are asked.</summary>
+    public IReadOnlyList<FontFace> Fallbacks => _fallbacks;
+
+    /// <summary>
+    /// Sets text in these faces from now on instead of looking on the machine: <paramref name="regular"/>
+    /// for normal and italic text, <paramref name="bold"/> (or the regular one) for bold text, and for a
+    /// character neither has, the first of <paramref name="fallbacks"/> that has it.
+    /// </summary>
+    public void Use(FontFace regular, FontFace? bold, IEnumerable<FontFace> fallbacks)
+    {
+        _regular = regular;
+        _bold = bold ?? regular;
+        _fallbacks = [.. fallbacks];
+        version++;
+    }
+
+    /// <summary>Asks the fallback faces in a new order (the same faces or others), laying text out again.</summary>
+    public void UseFallbacks(IEnumerable<FontFace> fallbacks)
+    {
+        FontFace[] next = [.. fallbacks];
+        if (next.AsSpan().SequenceEqual(_fallbacks))
+        {
+            return;
+        }
+        _fallbacks = next;
+        version++;
+    }
+
     /// <summary>The main face of a style; the built-in face when none is installed.</summary>
     public FontFace Primary(FontStyle style)
     {
+        if (_regular is not null)
+        {
+            return style is FontStyle.Bold or FontStyle.BoldItalic ? _bold! : _regular;
+        }
         var i = (int)style & 3;
         if (!_primaryLooked[i])
         {
@@ -77,7 +117,18 @@ public sealed class FontLibrary : IWorldSystem
     public FontFace FaceFor(int codepoint, FontStyle style)
     {
         var primary = Primary(style);
-        if (codepoint < 0x2E80 || primary.HasGlyph(codepoint))
+        if (primary.HasGlyph(codepoint))
+        {
+            return primary;
+        }
+        foreach (var face in _fallbacks)
+        {
+            if (face.HasGlyph(codepoint))
+            {
+                return face;
+            }
+        }
+        if (_regular is not null || codepoint < 0x2E80)
         {
             return primary;
         }

@@ -62,7 +62,8 @@ public class Text : Graphic, ILayoutElement
     {
         get
         {
-            _layout.Update(CurrentSettings(), FontLibrary.For(World));
+            var fonts = FontLibrary.For(World);
+            _layout.Update(CurrentSettings(fonts.version), fonts);
             return _layout;
         }
     }
@@ -146,7 +147,7 @@ public class Text : Graphic, ILayoutElement
         }
     }
 
-    private TextSettings CurrentSettings() => new(
+    private TextSettings CurrentSettings(int fonts) => new(
         _text, fontSize, fontStyle, lineSpacing, alignment, horizontalOverflow, verticalOverflow, richText, readsLinks,
-        rectTransform?.rect ?? default);
+        rectTransform?.rect ?? default, fonts);
 }

@@ -1,6 +1,9 @@
 namespace Quillmarot.Engine.UI;
 
-/// <summary>Everything text layout depends on; two equal settings give the same layout.</summary>
+/// <summary>
+/// Everything text layout depends on; two equal settings give the same layout. <c>fonts</c> is the
+/// font library's version, so a change of faces lays text out again.
+/// </summary>
 public readonly record struct TextSettings(
     string text,
     float fontSize,
@@ -11,4 +14,5 @@ public readonly record struct TextSettings(
     VerticalWrapMode verticalOverflow,
     bool richText,
     bool links,
-    Rect rect);
+    Rect rect,
+    int fonts = 0);

@@ -150,7 +150,7 @@ public sealed class AutoplayBot
             return;
         }
         // Taking did not work when the game says so ("Try again"), or after very many taps in one panel.
-        if (_panelTaps > 0 && _screen.TipShowing(Config.NO_AD_TIP))
+        if (_panelTaps > 0 && _screen.TipShowing(Localization.GameTexts.Say(Localization.GameTexts.TryAgain)))
         {
             _refusals++;
             _refusedAt = now;

@@ -26,6 +26,7 @@ public sealed class Config : SingletonGetComponent<Config>, IMsgSender
     public const string KEY_FIRST = "first";
     public const string KEY_FIRST_EFFECT = "firstEffect";
     public const string KEY_REFRESH_CYCLE = "key_ReFreshCycle";
+    public const string KEY_LANGUAGE = "key_language";
 
     public const string NEWBIE_VOICE = "newbie_voiceover";
 
@@ -151,6 +152,23 @@ public sealed class Config : SingletonGetComponent<Config>, IMsgSender
         set => Prefs.SetInt(KEY_FIRST_EFFECT, value ? 1 : 0);
     }
 
+    /// <summary>
+    /// The language the player chose in the settings ("en", "zh-Hans", "zh-Hant"); empty while they
+    /// have chosen none and the system's language is shown. A change is stored and shown at once.
+    /// </summary>
+    public string language
+    {
+        get => Prefs.GetString(KEY_LANGUAGE, "");
+        set
+        {
+            Prefs.SetString(KEY_LANGUAGE, value ?? "");
+            if (Localization.LanguageCode.Parse(value) is { } code)
+            {
+                Localization.LanguageTexts.For(World).SetLanguage(code);
+            }
+        }
+    }
+
     /// <summary>Arms the one-time cycle refresh when the balance reaches the withdrawal target.</summary>
     public bool isReFreshCycle
     {
@@ -246,7 +264,7 @@ public sealed class Config : SingletonGetComponent<Config>, IMsgSender
         var digest = UpdatePackageFile.Parse((GetCommon ?? HttpDataManager.GetCommonConfig()).GameUpdate.sha256);
         if (digest is null)
         {
-            FailDownload(UPDATE_NO_DIGEST_TIP, "no valid SHA-256 digest is configured for the update package");
+            FailDownload(Localization.GameTexts.UpdateNoDigest, "no valid SHA-256 digest is configured for the update package");
             yield break;
         }
         var temp = downloadingFilename;
@@ -264,7 +282,7 @@ public sealed class Config : SingletonGetComponent<Config>, IMsgSender
             }
             if (request.Error is not null || request.IsHttpError)
             {
-                FailDownload(UPDATE_FAILED_TIP, "update download failed: " + (request.Error ?? request.ResponseCode.ToString(CultureInfo.InvariantCulture)));
+                FailDownload(Localization.GameTexts.UpdateFailed, "update download failed: " + (request.Error ?? request.ResponseCode.ToString(CultureInfo.InvariantCulture)));
                 yield break;
             }
             // The digest of a large package is taken off the frame.
@@ -276,12 +294,12 @@ public sealed class Config : SingletonGetComponent<Config>, IMsgSender
             }
             if (check.Result.Status != UpdateInstallStatus.Ready)
             {
-                FailDownload(UPDATE_DAMAGED_TIP, "update package refused: " + check.Result.Status + " (sha256 " + check.Result.Sha256 + ")");
+                FailDownload(Localization.GameTexts.UpdateDamaged, "update package refused: " + check.Result.Status + " (sha256 " + check.Result.Sha256 + ")");
                 yield break;
             }
             if (UpdatePackageFile.MoveInPlace(temp, filename) is { } error)
             {
-                FailDownload(UPDATE_FAILED_TIP, "update package could not be stored: " + error);
+                FailDownload(Localization.GameTexts.UpdateFailed, "update package could not be stored: " + error);
                 yield break;
             }
             downProgress = 1f;
@@ -308,8 +326,9 @@ public sealed class Config : SingletonGetComponent<Config>, IMsgSender
         base.OnDestroy();
     }
 
-    private void FailDownload(string tip, string reason)
+    private void FailDownload(Localization.TextKey text, string reason)
     {
+        var tip = Localization.GameTexts.Say(text);
         downError = tip;
         DebugUtil.LogWarn(nameof(Config), reason);
         LogicMgr.GetInstance?.GetLogic<LogicTips>().AddTips(tip);

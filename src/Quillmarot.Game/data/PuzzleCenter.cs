@@ -34,7 +34,7 @@ public sealed class PuzzleCenter : Component, IMsgReceiver
         var ads = AdManager.Instance;
         if (ads == null || !ads.hasRewardAd())
         {
-            LogicMgr.GetInstance?.GetLogic<LogicTips>().AddTips(Config.NO_AD_TIP);
+            LogicMgr.GetInstance?.GetLogic<LogicTips>().AddTips(Localization.GameTexts.TryAgain);
             return;
         }
         var fragment = index;

@@ -23,6 +23,9 @@ public sealed class LogicTips : LogicBase
 
     private SceneObject? _lastTips;
 
+    /// <summary>Shows a tip in the language the game is shown in, filled with <paramref name="args"/>.</summary>
+    public void AddTips(Localization.TextKey text, params object?[] args) => AddTips(Localization.GameTexts.Say(text, args));
+
     public void AddTips(string content)
     {
         var tip = ResourceMgr.GetInstance.CreateObject(TemplatePath, true);

@@ -43,11 +43,4 @@ public static class HudText
             _ => 0,
         };
     }
-
-    /// <summary>"Level:" and the shown level number.</summary>
-    public static string Level(int showLevel) => "Level:" + showLevel.ToString(CultureInfo.InvariantCulture);
-
-    /// <summary>The next-reward line: levels still to pass and the reward's name.</summary>
-    public static string NextReward(int levels, string name) =>
-        string.Format(CultureInfo.InvariantCulture, "<color=#0062e8>Pass <color=#ff0090>{0}</color> levels to get <color=#ff0090>{1}</color></color>", levels, name);
 }

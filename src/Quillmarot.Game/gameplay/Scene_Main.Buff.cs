@@ -320,7 +320,7 @@ public sealed partial class Scene_Main
         }
         if (withNumber && right?.SeachTrs<Text>("Text_RNum") is { } label)
         {
-            label.text = "No." + number.ToString(CultureInfo.InvariantCulture);
+            Localization.LocalizedText.On(label).Show(Localization.GameTexts.PieceNumber, number);
         }
         root.ScaleTo(1f, FlyGrowSeconds).SetTarget(root).OnComplete(() =>
         {

@@ -213,7 +213,8 @@ public sealed partial class Scene_Main
                 }
             }
         }
-        m_Text_Tip.text = HudText.NextReward(LevelCycle.LevelsTo(next.id, level), next.name);
+        var levels = LevelCycle.LevelsTo(next.id, level);
+        Localization.LocalizedText.On(m_Text_Tip).ShowCount(Localization.GameTexts.NextReward, levels, levels, Localization.GameTexts.Reward(next.type, next.name));
     }
 
     private void ShowRewardIcon(SceneObject row)
@@ -245,7 +246,7 @@ public sealed partial class Scene_Main
         }
         if (m_Text_Level is not null)
         {
-            m_Text_Level.text = HudText.Level(ShowLevel);
+            Localization.LocalizedText.On(m_Text_Level).Show(Localization.GameTexts.Level, ShowLevel);
         }
         if (m_Canon is not null)
         {

@@ -49,7 +49,7 @@ public sealed class ScrollTip : Component
         row.localPosition = new Vector3(width, start.Y, start.Z);
         if (row.GetComponentInChildren<Text>(true) is { } label)
         {
-            label.text = string.Format(CultureInfo.InvariantCulture, RowText, mRandom.Range(IdMin, IdMax));
+            label.text = Localization.GameTexts.Say(Localization.GameTexts.WithdrawalRow, mRandom.Range(IdMin, IdMax));
         }
         row.MoveLocalXTo(-width, time)
             .SetEase(Ease.Linear)

@@ -278,6 +278,15 @@ public abstract class GamePanel : PanelBase, IMsgSender
         }
     }
 
+    /// <summary>Shows a text of the language sheet on a text control, filled with <paramref name="args"/>, and again whenever the language changes.</summary>
+    protected static void SetText(Text? text, Localization.TextKey key, params object?[] args)
+    {
+        if (text is not null)
+        {
+            Localization.LocalizedText.On(text).Show(key, args);
+        }
+    }
+
     /// <summary>"${0:F2}" of an amount.</summary>
     public static string Dollars(decimal amount) => "$" + Plain(amount);
 

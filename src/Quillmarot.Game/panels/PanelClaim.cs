@@ -90,7 +90,7 @@ public sealed class PanelClaim
     }
 
     /// <summary>The tip shown when no rewarded video is ready.</summary>
-    public static void ShowNoVideoTip() => LogicMgr.GetInstance?.GetLogic<LogicTips>().AddTips(Config.NO_AD_TIP);
+    public static void ShowNoVideoTip() => LogicMgr.GetInstance?.GetLogic<LogicTips>().AddTips(Localization.GameTexts.TryAgain);
 
     private void Settle()
     {

@@ -61,7 +61,7 @@ public sealed class Panel_GrabRed : GamePanel
         m_CurrentMoney = Find<Text>("CurrentMoney");
         m_SelecetOn = FindObj("SelecetOn");
         m_SelecetOn?.SetActive(false);
-        SetText(m_AllMoney, TotalText(0m));
+        SetText(m_AllMoney, Localization.GameTexts.GrabTotal, 0m);
         _collect = NewClaim();
         Button("Btn_Grab", Grab, ClickSound.None);
         Button("Btn_Close", () => Leave(), ClickSound.None);
@@ -97,12 +97,12 @@ public sealed class Panel_GrabRed : GamePanel
             ShowSelectEffect();
             var amount = amounts[World.Random.Range(0, amounts.Count)];
             m_allmoney += amount;
-            SetText(m_CurrentMoney, "Pick Up:<color=red>" + Dollars(amount) + "</color>");
-            SetText(m_AllMoney, TotalText(m_allmoney));
+            SetText(m_CurrentMoney, Localization.GameTexts.GrabPicked, amount);
+            SetText(m_AllMoney, Localization.GameTexts.GrabTotal, m_allmoney);
         }
         else
         {
-            SetText(m_CurrentMoney, MISS_TEXT);
+            SetText(m_CurrentMoney, Localization.GameTexts.GrabMissed);
         }
         ClickIndex += 1;
         if (TapsUsedUp)
@@ -157,8 +157,6 @@ public sealed class Panel_GrabRed : GamePanel
         }
         return m_reward.rewards[PICK_UP_GROUP].reward;
     }
-
-    private static string TotalText(decimal total) => "Total Pick Up:" + Dollars(total);
 
     private void ShowSelectEffect()
     {

@@ -55,9 +55,9 @@ public sealed class Panel_MultiRed : GamePanel
             Invoke(Leave, 0f);
             return;
         }
-        SetText(title, "Get <color=#ffff00> " + dotname + " </color> Reward");
-        SetText(currentMoney, "+" + Dollars(rewards.reward));
-        SetText(multiMoney, "GET " + Dollars(MultipliedAmount));
+        SetText(title, Localization.GameTexts.MultiTitle, rvlocation == RewardLocation.rv_flychest ? Localization.GameTexts.MultiFlyChest : Localization.GameTexts.MultiDaily);
+        SetText(currentMoney, Localization.GameTexts.RedGot, rewards.reward);
+        SetText(multiMoney, Localization.GameTexts.MultiGet, MultipliedAmount);
         RevealLater(btnOne);
     }
 

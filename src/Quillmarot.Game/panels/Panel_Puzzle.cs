@@ -47,10 +47,10 @@ public sealed class Panel_Puzzle : GamePanel, IMsgReceiver
         mPuzzleWin?.SetActive(days is not null);
         if (days is { } saved)
         {
-            SetText(mWinDay, string.Format(CultureInfo.InvariantCulture, WIN_DAY, saved));
+            SetText(mWinDay, Localization.GameTexts.PuzzleDays, saved);
             SendMsg(EventConst.EVENT_REFRESH_PUZZLE, []);
         }
         var record = HttpDataManager.GetGameInfo();
-        SetText(mTimeTip, string.Format(CultureInfo.InvariantCulture, TIME_TIP, PuzzleSet.DaysLeft(record), record.targetMoney));
+        SetText(mTimeTip, Localization.GameTexts.PuzzleTimeTip, PuzzleSet.DaysLeft(record), record.targetMoney);
     }
 }

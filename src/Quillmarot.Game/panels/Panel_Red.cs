@@ -266,8 +266,8 @@ public sealed class Panel_Red : GamePanel
         });
         mOpen?.SetActive(true);
         mLock?.SetActive(false);
-        SetText(mCurrentReward, "+" + Dollars(amount));
-        SetText(mTotalMoney, "BALANCE:" + Dollars(amount + DataManager.getCurrentMoney()));
+        SetText(mCurrentReward, Localization.GameTexts.RedGot, amount);
+        SetText(mTotalMoney, Localization.GameTexts.RedBalance, amount + DataManager.getCurrentMoney());
         Credit(amount);
     }
 

@@ -30,7 +30,7 @@ public sealed class Panel_Request : GamePanel
     protected override void InitData(object[] args)
     {
         m_Text_Show = Find<Text>("Text_show");
-        SetText(m_Text_Show, Notice(World.Platform.Application.ProductName));
+        SetText(m_Text_Show, Localization.GameTexts.Notice, World.Platform.Application.ProductName);
         if (m_Text_Show is LinkText links)
         {
             links.onLinkClicked.RemoveAllListeners();

@@ -8,7 +8,8 @@ using Quillmarot.Game.Services;
 namespace Quillmarot.Game.Panels;
 
 /// <summary>
-/// The settings: music, sound and vibration switches, the version and user id, the policy and terms
+/// The settings: music, sound and vibration switches, the language (each tap steps to the next one,
+/// stored and shown at once), the version and user id, the policy and terms
 /// pages, the feedback mail, and deleting the account after a confirmation. Tapping the title more
 /// often than the configured count shows the cash features to a player who does not see them.
 /// </summary>
@@ -24,6 +25,7 @@ public sealed class Panel_Setting : GamePanel
     private Text? mEmail;
     private Text? m_Version;
     private Text? m_User;
+    private Text? m_Language;
     private Toggle? mMusic;
     private Toggle? mAudio;
     private Toggle? mShake;
@@ -39,14 +41,16 @@ public sealed class Panel_Setting : GamePanel
         mEmail = Find<Text>("Btn_Email");
         m_Version = Find<Text>("Text_Version");
         m_User = Find<Text>("Text_User");
+        m_Language = Find<Text>("Btn_Language_Text");
         mMusic = Find<Toggle>("setting_music");
         mAudio = Find<Toggle>("setting_audio");
         mShake = Find<Toggle>("setting_shake");
         m_DeletePanel = FindObj("DeletePanel");
         var app = World.Platform.Application;
-        SetText(mEmail, EMAIL_LABEL + (Settings?.URL_EMAIL ?? ""));
-        SetText(m_Version, VERSION_LABEL + app.Version);
-        SetText(m_User, USER_LABEL + HttpDataManager.getUser().user_id);
+        SetText(mEmail, Localization.GameTexts.SettingEmail, Settings?.URL_EMAIL ?? "");
+        SetText(m_Version, Localization.GameTexts.SettingVersion, app.Version);
+        SetText(m_User, Localization.GameTexts.SettingUser, HttpDataManager.getUser().user_id);
+        SetText(m_Language, Localization.GameTexts.LanguageName(Localization.LanguageTexts.For(World).Language));
         m_DeletePanel?.SetActive(false);
         var config = Settings;
         if (config is not null)
@@ -56,6 +60,7 @@ public sealed class Panel_Setting : GamePanel
             Bind(mAudio, !config.isAudioMute, on => config.isAudioMute = !on);
             Bind(mShake, config.isShock, on => config.isShock = on);
         }
+        Button("Btn_Language", NextLanguage);
         Button("Btn_sure", () => Leave());
         Button("Btn_privacy", () => LinkOpener.OpenPage(Settings?.URL_PRIVACY), ClickSound.None);
         Button("Btn_user", () => LinkOpener.OpenPage(Settings?.URL_USER_AGREEMENT), ClickSound.None);
@@ -74,6 +79,22 @@ public sealed class Panel_Setting : GamePanel
     {
         var app = World.Platform.Application;
         return string.Join("-", app.ProductName, app.Version, DotManager.Instance.DeviceId, HttpDataManager.getUser().user_id);
+    }
+
+    /// <summary>The language after the shown one (the pseudo-language steps back to English), stored and shown at once.</summary>
+    private void NextLanguage()
+    {
+        var offered = Localization.LanguageCode.Offered;
+        var next = offered[(Array.IndexOf(offered, Localization.LanguageTexts.For(World).Language) + 1) % offered.Length];
+        if (Settings is { } config)
+        {
+            config.language = next;
+        }
+        else
+        {
+            Localization.LanguageTexts.For(World).SetLanguage(next);
+        }
+        SetText(m_Language, Localization.GameTexts.LanguageName(next));
     }
 
     private void TitleTapped()

@@ -35,13 +35,13 @@ public sealed class Panel_Task : GamePanel
         m_Content = Find<Transform>("Content");
         m_Title = Find<Text>("Title");
         Button("Btn_Close", () => Leave(), ClickSound.None);
-        SetText(m_Title, TITLE);
+        SetText(m_Title, Localization.GameTexts.TaskTitle);
         BuildRows();
     }
 
-    /// <summary>The task text with each "{x}" replaced by the goal in red.</summary>
+    /// <summary>The task's name in the game's language, with each "{x}" replaced by the goal in red.</summary>
     public static string TaskText(QuestsClass quest) =>
-        " " + quest.name.Replace("{x}", " <color=#FF0000>" + quest.objective.ToString(CultureInfo.InvariantCulture) + "</color> ", StringComparison.Ordinal);
+        " " + Localization.GameTexts.Say(Localization.GameTexts.Task(quest.type, quest.name)).Replace("{x}", " <color=#FF0000>" + quest.objective.ToString(CultureInfo.InvariantCulture) + "</color> ", StringComparison.Ordinal);
 
     /// <summary>Part 0 (state) or 1 (count) of a task's record; 0 with an error line for an unknown key.</summary>
     public static int GetShow(string key, int part)

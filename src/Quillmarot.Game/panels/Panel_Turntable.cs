@@ -76,7 +76,7 @@ public sealed class Panel_Turntable : GamePanel, IMsgReceiver
         _batch = null;
         _owed = null;
         mFly?.SetActive(false);
-        SetText(mNumberTip, string.Format(CultureInfo.InvariantCulture, "+ {0} Spins", baseNumber));
+        SetText(mNumberTip, Localization.GameTexts.SpinsOffered, baseNumber);
         SetText(mTotalMoney, Plain(DataManager.getCurrentMoney()));
         setImage();
         Button("Btn_open", WhenStill(OpenClicked), ClickSound.None);
@@ -158,11 +158,11 @@ public sealed class Panel_Turntable : GamePanel, IMsgReceiver
             {
                 m_Btn_Open.enabled = more;
             }
-            SetText(mNumberTip, more ? "Spin Again" : "Close");
+            SetText(mNumberTip, more ? Localization.GameTexts.SpinAgain : Localization.GameTexts.WheelClose);
         }
         else
         {
-            SetText(mNumberTip, string.Format(CultureInfo.InvariantCulture, "Spin({0}/{1})", currentNumber, baseNumber));
+            SetText(mNumberTip, Localization.GameTexts.SpinCount, currentNumber, baseNumber);
         }
     }
 
@@ -223,7 +223,14 @@ public sealed class Panel_Turntable : GamePanel, IMsgReceiver
         {
             mRewardImage.SetNativeSize();
         }
-        SetText(mRewardDesc, amount != 0m ? Dollars(amount) : "No." + number.ToString(CultureInfo.InvariantCulture));
+        if (amount != 0m)
+        {
+            SetText(mRewardDesc, Dollars(amount));
+        }
+        else
+        {
+            SetText(mRewardDesc, Localization.GameTexts.PieceNumber, number);
+        }
         var t = mFly.transform;
         t.localPosition = FlyStart;
         t.localScale = new Vector3(0.2f);

@@ -93,7 +93,7 @@ public sealed class Panel_Update : GamePanel
         if (reason is not null)
         {
             DebugUtil.LogWarn(Name.ToString(), "update not started: " + reason);
-            LogicMgr.GetInstance?.GetLogic<LogicTips>().AddTips(PackageAddress(update) is null ? UPDATE_UNAVAILABLE_TIP : Config.UPDATE_NO_DIGEST_TIP);
+            LogicMgr.GetInstance?.GetLogic<LogicTips>().AddTips(PackageAddress(update) is null ? Localization.GameTexts.UpdateUnavailable : Localization.GameTexts.UpdateNoDigest);
             Leave();
             return;
         }

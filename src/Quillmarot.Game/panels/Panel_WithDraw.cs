@@ -44,9 +44,9 @@ public sealed class Panel_WithDraw : GamePanel
 
     /// <summary>The answer of the withdraw button.</summary>
     public static string WithdrawTip(bool conditionsShown, decimal balance, int target) =>
-        balance < target ? TIP_INSUFFICIENT
-        : conditionsShown ? TIP_NOT_COMPLETE
-        : string.Format(CultureInfo.InvariantCulture, "Please withdraw ${0} first", target);
+        balance < target ? Localization.GameTexts.Say(Localization.GameTexts.InsufficientBalance)
+        : conditionsShown ? Localization.GameTexts.Say(Localization.GameTexts.TaskNotComplete)
+        : Localization.GameTexts.Say(Localization.GameTexts.WithdrawFirst, target);
 
     private void Fill()
     {
@@ -78,12 +78,10 @@ public sealed class Panel_WithDraw : GamePanel
         {
             seen = Math.Min(seen, needed);
         }
-        SetText(m_TodayRight, string.Format(CultureInfo.InvariantCulture, "You have seen <color=#FF0000>{0}/{1}</color> of them today", seen, needed));
-        SetText(mTitleDesc, string.Format(CultureInfo.InvariantCulture,
-            "Login in<color=#FF0000> {0} </color>days,Watch<color=#FF0000> {1} </color>videos every day", info.targetTime, entry.rv));
+        SetText(m_TodayRight, Localization.GameTexts.WithdrawSeen, seen, needed);
+        SetText(mTitleDesc, Localization.GameTexts.WithdrawDemand, info.targetTime, entry.rv);
         var daysLeft = GameInfoManager.ParseDecimal(info.targetTime) - info.loginTime;
-        SetText(mDayTip, string.Format(CultureInfo.InvariantCulture,
-            "You have<color=#FF0000> {0} </color>days to withdraw<color=#FF0000> ${1} </color>", daysLeft, info.targetMoney));
+        SetText(mDayTip, Localization.GameTexts.WithdrawDays, daysLeft, info.targetMoney);
     }
 
     /// <summary>The last denomination whose amount is the target, or null.</summary>

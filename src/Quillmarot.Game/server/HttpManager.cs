@@ -383,7 +383,7 @@ public sealed class HttpManager : Singleton<HttpManager>
         view.transform.SetParent(scene.transform, false);
         view.transform.localPosition = new System.Numerics.Vector3(0f, CONNECTING_VIEW_Y, 0f);
         view.transform.localScale = System.Numerics.Vector3.One;
-        view.GetComponent<TipsView>()?.Hold(CONNECTING_TIP);
+        view.GetComponent<TipsView>()?.Hold(Localization.GameTexts.Say(Localization.GameTexts.Connecting));
         connectingView = view;
     }
 

@@ -28,10 +28,10 @@ public static partial class LinkOpener
         if (!IsSecurePage(address))
         {
             DebugUtil.LogWarn(nameof(LinkOpener), "page refused: \"" + address + "\" is not a configured https address");
-            Tip(PAGE_UNAVAILABLE_TIP);
+            Tip(Localization.GameTexts.Say(Localization.GameTexts.PageUnavailable));
             return false;
         }
-        return Open(new Uri(address!).AbsoluteUri, NO_BROWSER_TIP);
+        return Open(new Uri(address!).AbsoluteUri, Localization.GameTexts.Say(Localization.GameTexts.NoBrowser));
     }
 
     /// <summary>Opens a mail to <paramref name="address"/> with the subject filled in. Returns whether the mail program was started.</summary>
@@ -41,10 +41,10 @@ public static partial class LinkOpener
         if (link is null)
         {
             DebugUtil.LogWarn(nameof(LinkOpener), "mail refused: \"" + address + "\" is not one plain mail address");
-            Tip(MAIL_UNAVAILABLE_TIP);
+            Tip(Localization.GameTexts.Say(Localization.GameTexts.MailUnavailable));
             return false;
         }
-        return Open(link, string.Format(CultureInfo.InvariantCulture, NO_MAIL_TIP, address!.Trim()));
+        return Open(link, Localization.GameTexts.Say(Localization.GameTexts.NoMail, address!.Trim()));
     }
 
     /// <summary>True for an absolute https address with a host and without a user part.</summary>

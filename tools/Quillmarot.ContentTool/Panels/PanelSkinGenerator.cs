@@ -42,7 +42,9 @@ public sealed class PanelSkinGenerator
         {
             var file = Path.Combine(_content, "Panel", name + ".json");
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            File.WriteAllText(file, build().Build().ToJsonString(Indented) + "\n");
+            var skin = build().Build();
+            SkinTexts.Key(skin);
+            File.WriteAllText(file, skin.ToJsonString(Indented) + "\n");
             Console.WriteLine(Path.GetRelativePath(_content, file));
         }
     }

@@ -3,7 +3,7 @@ using System.Text.Json.Nodes;
 namespace Quillmarot.ContentTool.Panels;
 
 /// <summary>
-/// The settings dialog: three on/off switches, the policy and terms buttons, the feedback address,
+/// The settings dialog: three on/off switches, the language, the policy and terms buttons, the feedback address,
 /// version and user id, account deletion with its confirmation, and the tappable title.
 /// </summary>
 public static class SettingSkin
@@ -17,9 +17,10 @@ public static class SettingSkin
             SkinNode.Ui("Btn_Title").Size(720, 130).At(0, CardHeight / 2 - 10).Image("UI/pill", SkinKit.Red, sliced: true)
                 .With(new JsonObject { ["type"] = "Button", ["pressScale"] = 1 }).Add(
                 SkinNode.Ui("Btn_Title_Text").Stretch().Text("SETTINGS", 60, "#FFFFFF", outline: SkinKit.Outline, wrap: false)),
-            Row("music", "Music", 520),
-            Row("audio", "Sound", 370),
-            Row("shake", "Vibration", 220),
+            Row("music", "Music", 560),
+            Row("audio", "Sound", 440),
+            Row("shake", "Vibration", 320),
+            LanguageRow(200),
             SkinKit.SecondaryButton("Btn_privacy", "Privacy Policy", 40, 620),
             SkinKit.SecondaryButton("Btn_user", "Terms of Service", -120, 620),
             TappableText("Btn_Email", "Feedback Email: ", 40, -260, LinkBlue),
@@ -34,6 +35,14 @@ public static class SettingSkin
         SkinNode.Ui("row_" + key).Size(800, 130).At(0, y).Add(
             SkinNode.Ui("row_" + key + "_label").Size(500, 100).At(-150, 0).Text(label, 54, SkinKit.DarkText, alignment: "MiddleLeft"),
             Switch("setting_" + key, 260, 0));
+
+    /// <summary>A label at the left and, at the right, the button that steps to the next language (its text names the current one).</summary>
+    private static SkinNode LanguageRow(float y) =>
+        SkinNode.Ui("row_language").Size(800, 130).At(0, y).Add(
+            SkinNode.Ui("row_language_label").Size(440, 100).At(-180, 0).Text("Language", 54, SkinKit.DarkText, alignment: "MiddleLeft"),
+            SkinNode.Ui("Btn_Language").Size(300, 100).At(250, 0).Image("UI/pill", "#1E6FE8", sliced: true)
+                .With(new JsonObject { ["type"] = "Button" })
+                .Add(SkinNode.Ui("Btn_Language_Text").Size(280, 90).At(0, 4).Text("English", 44, "#FFFFFF", outline: "#00000055", wrap: false)));
 
     private static SkinNode Switch(string name, float x, float y) =>
         SkinNode.Ui(name).Size(200, 100).At(x, y).Image("UI/pill", "#C9D0DB", sliced: true)
