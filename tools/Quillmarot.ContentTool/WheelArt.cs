@@ -5,12 +5,12 @@ namespace Quillmarot.ContentTool;
 /// <summary>
 /// The lucky wheel's art: the six-sector wheel (each sector drawn where the wheel's rest angle shows
 /// it under the pointer at the top), the pointer, and the prizes that fly off it: three red packets
-/// and the speed-up packet.
+/// and the speed-up packet. The sectors' labels are texts of the wheel's skin, in the player's language.
 /// </summary>
 public static class WheelArt
 {
     /// <summary>Sector centres, degrees clockwise from the top, with their colour and label (sector 4 carries separate art).</summary>
-    private static readonly (float Centre, SKColor Colour, string Label)[] Sectors =
+    public static readonly (float Centre, SKColor Colour, string Label)[] Sectors =
     [
         (165, new SKColor(0x7E, 0x8C, 0xA8), "THANKS"),
         (285, new SKColor(0xFF, 0x6B, 0x4A), "CASH"),
@@ -42,22 +42,10 @@ public static class WheelArt
                 canvas.DrawCircle(c, c, r, rim);
             }
             var face = new SKRect(c - r + 26, c - r + 26, c + r - 26, c + r - 26);
-            using var typeface = SKTypeface.FromFamilyName("DejaVu Sans", SKFontStyle.Bold);
-            using var font = new SKFont(typeface, 44);
-            using var ink = new SKPaint { IsAntialias = true, Color = SKColors.White };
-            foreach (var (centre, colour, label) in Sectors)
+            foreach (var (centre, colour, _) in Sectors)
             {
-                using (var paint = new SKPaint { IsAntialias = true, Color = colour })
-                {
-                    canvas.DrawArc(face, -90 + centre - 30, 60, true, paint);
-                }
-                if (label.Length > 0)
-                {
-                    canvas.Save();
-                    canvas.RotateDegrees(centre, c, c);
-                    canvas.DrawText(label, c, c - r * 0.62f, SKTextAlign.Center, font, ink);
-                    canvas.Restore();
-                }
+                using var paint = new SKPaint { IsAntialias = true, Color = colour };
+                canvas.DrawArc(face, -90 + centre - 30, 60, true, paint);
             }
             using (var line = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, 200), StrokeWidth = 6, Style = SKPaintStyle.Stroke })
             {

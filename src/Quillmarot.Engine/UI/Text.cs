@@ -6,8 +6,9 @@ namespace Quillmarot.Engine.UI;
 
 /// <summary>
 /// Text in an element's rectangle: size, colour, alignment, wrapping, line spacing, style, rich-text
-/// colour spans, and an optional shadow or outline. The layout is kept until something it depends on
-/// changes.
+/// colour spans, and an optional shadow or outline. With a <see cref="minFontSize"/> the text is set
+/// smaller, down to that size, when it would not fit its rectangle at <see cref="fontSize"/>. The
+/// layout is kept until something it depends on changes.
 /// </summary>
 public class Text : Graphic, ILayoutElement
 {
@@ -20,6 +21,8 @@ public class Text : Graphic, ILayoutElement
     private int _preparedVersion = -1;
     private ICanvasPainter? _preparedFor;
     private string _text = "";
+    private TextSettings _fitFor;
+    private float _fitSize = -1f;
 
     public Text()
     {
@@ -35,6 +38,12 @@ public class Text : Graphic, ILayoutElement
 
     /// <summary>Em size in canvas units.</summary>
     public int fontSize = 40;
+
+    /// <summary>
+    /// The smallest size the text may shrink to so that it fits its rectangle (one line's width when
+    /// it does not wrap, the rectangle's height when it does); 0 keeps it at <see cref="fontSize"/>.
+    /// </summary>
+    public int minFontSize;
 
     public FontStyle fontStyle = FontStyle.Bold;
 
@@ -63,9 +72,37 @@ public class Text : Graphic, ILayoutElement
         get
         {
             var fonts = FontLibrary.For(World);
-            _layout.Update(CurrentSettings(fonts.version), fonts);
+            var settings = CurrentSettings(fonts.version);
+            if (minFontSize <= 0 || minFontSize >= fontSize)
+            {
+                _layout.Update(settings, fonts);
+                return _layout;
+            }
+            if (_fitSize < 0f || _fitFor != settings)
+            {
+                _fitFor = settings;
+                _fitSize = FittingSize(settings, fonts);
+            }
+            _layout.Update(settings with { fontSize = _fitSize }, fonts);
             return _layout;
         }
+    }
+
+    /// <summary>The size the text is set in: <see cref="fontSize"/>, or smaller where it shrinks to fit.</summary>
+    public float shownFontSize => layout.settings.fontSize;
+
+    /// <summary>Whether the laid-out text stays inside its rectangle: every line within its width, and all lines within its height.</summary>
+    public static bool Fits(TextLayout laid)
+    {
+        var rect = laid.settings.rect;
+        foreach (var line in laid.lines)
+        {
+            if (line.width > rect.width + 0.5f)
+            {
+                return false;
+            }
+        }
+        return laid.preferredHeight <= rect.height + 0.5f;
     }
 
     /// <summary>Width of the widest paragraph, unwrapped.</summary>
@@ -117,6 +154,31 @@ public class Text : Graphic, ILayoutElement
         DrawGlyphs(painter, laid, toCanvas, Vector2.Zero, baseColour, baseColour, false);
     }
 
+    /// <summary>The largest whole size from <see cref="minFontSize"/> to <see cref="fontSize"/> at which the text fits (the smallest when none does).</summary>
+    private float FittingSize(in TextSettings settings, FontLibrary fonts)
+    {
+        _layout.Update(settings, fonts);
+        if (Fits(_layout))
+        {
+            return settings.fontSize;
+        }
+        int low = minFontSize, high = fontSize - 1;
+        while (low < high)
+        {
+            var mid = (low + high + 1) / 2;
+            _layout.Update(settings with { fontSize = mid }, fonts);
+            if (Fits(_layout))
+            {
+                low = mid;
+            }
+            else
+            {
+                high = mid - 1;
+            }
+        }
+        return low;
+    }
+
     /// <summary>The colour of a glyph: its markup colour (with the text's opacity and tint) or the text's colour.</summary>
     private protected virtual Color GlyphColor(in TextGlyph glyph, Color baseColour)
     {
@@ -131,6 +193,7 @@ public class Text : Graphic, ILayoutElement
     private void DrawGlyphs(ICanvasPainter painter, TextLayout laid, in Matrix3x2 toCanvas, Vector2 offset, Color fixedColour, Color baseColour, bool useFixed)
     {
         var glyphs = laid.glyphs;
+        var size = laid.settings.fontSize;
         for (var i = 0; i < glyphs.Count; i++)
         {
             var g = glyphs[i];
@@ -139,10 +202,10 @@ public class Text : Graphic, ILayoutElement
                 continue;
             }
             var colour = useFixed ? fixedColour : GlyphColor(g, baseColour);
-            painter.DrawGlyph(g.face, g.codepoint, fontSize, g.pen + offset, toCanvas, colour);
+            painter.DrawGlyph(g.face, g.codepoint, size, g.pen + offset, toCanvas, colour);
             if (g.embolden)
             {
-                painter.DrawGlyph(g.face, g.codepoint, fontSize, g.pen + offset + new Vector2(fontSize * EmboldenEm, 0f), toCanvas, colour);
+                painter.DrawGlyph(g.face, g.codepoint, size, g.pen + offset + new Vector2(size * EmboldenEm, 0f), toCanvas, colour);
             }
         }
     }

@@ -93,9 +93,6 @@ public static class GameTexts
     /// <summary>A reward's name as the level configuration gives it, keyed by the reward's kind.</summary>
     public static TextKey Reward(string kind, string configured) => new("reward." + kind, configured, Configured: true);
 
-    /// <summary>A wheel sector's label, by the sector's type.</summary>
-    public static TextKey Sector(int type, string english) => new("wheel.sector." + type, english);
-
     /// <summary>The name of a language, written in itself.</summary>
     public static TextKey LanguageName(string code) =>
         Array.Find(LanguageNames, k => k.Key == "language." + code) ?? new TextKey("language." + code, code);

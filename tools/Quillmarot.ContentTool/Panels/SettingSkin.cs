@@ -55,7 +55,7 @@ public static class SettingSkin
     private static SkinNode Confirmation() => SkinKit.View("DeletePanel").Hidden().Image("UI/white", "#000000A0").Add(
         SkinKit.Card("delete_card", 880, 900, 0).Add(
             SkinKit.Title("delete_title", "DELETE ACCOUNT", 900, 760),
-            SkinKit.Label("delete_text", "Your progress and balance will be deleted from our server and this device. This cannot be undone.", 44, 120, 760),
+            SkinKit.Label("delete_text", "Your progress and balance will be deleted from our server and this device. This cannot be undone.", 44, 120, 760).Size(760, 240),
             SkinNode.Ui("Btn_DeleteYes").Size(620, 150).At(0, -150).Image("UI/button", SkinKit.Red, sliced: true)
                 .With(new JsonObject { ["type"] = "Button" })
                 .Add(SkinNode.Ui("Btn_DeleteYes_Text").Size(580, 130).At(0, 6).Text("DELETE", 56, "#FFFFFF", outline: "#00000055", wrap: false)),
@@ -68,6 +68,7 @@ public static class SettingSkin
             ["type"] = "Text",
             ["text"] = text,
             ["fontSize"] = size,
+            ["minFontSize"] = SkinNode.SmallestSize(size),
             ["color"] = color,
             ["alignment"] = "MiddleCenter",
             ["raycastTarget"] = true,

@@ -111,7 +111,10 @@ public sealed class SkinNode
         return this;
     }
 
-    /// <summary>A text; <paramref name="outline"/> draws a dark edge around light letters on colour.</summary>
+    /// <summary>
+    /// A text; <paramref name="outline"/> draws a dark edge around light letters on colour. A text that
+    /// does not fit its box (a longer translation) shrinks, down to <see cref="SmallestShare"/> of its size.
+    /// </summary>
     public SkinNode Text(string text, int size, string color, string alignment = "MiddleCenter", string? outline = null, bool wrap = true)
     {
         var c = new JsonObject
@@ -119,6 +122,7 @@ public sealed class SkinNode
             ["type"] = "Text",
             ["text"] = text,
             ["fontSize"] = size,
+            ["minFontSize"] = SmallestSize(size),
             ["color"] = color,
             ["alignment"] = alignment,
             ["raycastTarget"] = false,
@@ -136,6 +140,12 @@ public sealed class SkinNode
         _components.Add(c);
         return this;
     }
+
+    /// <summary>How small a text may shrink to fit, as a share of its size.</summary>
+    public const float SmallestShare = 0.6f;
+
+    /// <summary>The smallest size a text of <paramref name="size"/> shrinks to.</summary>
+    public static int SmallestSize(int size) => Math.Max(16, (int)MathF.Round(size * SmallestShare));
 
     /// <summary>Any other component, given as its template entry.</summary>
     public SkinNode With(JsonObject component)

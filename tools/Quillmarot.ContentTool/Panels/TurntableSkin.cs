@@ -17,7 +17,8 @@ public static class TurntableSkin
 
     public static SkinNode Build() => SkinKit.Root("Panel_Turntable").Add(
         SkinKit.Rays("wheel_rays", 1500, WheelY),
-        SkinKit.Label("wheel_title", "LUCKY WHEEL", 84, 870, 1000, "#FFFFFF"),
+        // Narrow enough to keep clear of the close cross at the upper right.
+        SkinKit.Label("wheel_title", "LUCKY WHEEL", 84, 870, 740, "#FFFFFF"),
         Balance(),
         Wheel(),
         SkinNode.Ui("wheel_pointer").Size(140, 180).At(0, WheelY + WheelSize / 2 - 30).Image("UI/pointer", raycast: false),
@@ -44,10 +45,24 @@ public static class TurntableSkin
         SkinKit.Coin("wheel_balance_coin", 96, -180, 0),
         SkinNode.Ui("Text_Money").Size(320, 100).At(40, 0).Text("0.00", 60, SkinKit.Gold, outline: SkinKit.Outline, wrap: false));
 
+    /// <summary>
+    /// A sector's name on the wheel, turning with it: across the sector at 0.64 of the radius, its top
+    /// towards the rim, shrinking to fit a longer translation.
+    /// </summary>
+    private static SkinNode SectorLabel(int sector)
+    {
+        var (centre, _, label) = WheelArt.Sectors[sector];
+        var radius = 0.64f * WheelSize / 2;
+        var angle = centre * MathF.PI / 180f;
+        return SkinNode.Ui("sector_" + sector).Size(240, 64).At(radius * MathF.Sin(angle), radius * MathF.Cos(angle)).Tilt(-centre)
+            .Text(label, 42, "#FFFFFF", outline: "#00000040", wrap: false);
+    }
+
     private static SkinNode Wheel() => SkinNode.Ui("turnable_bg").Size(WheelSize, WheelSize).At(0, WheelY).Image("UI/wheel", raycast: false)
         .With(new JsonObject { ["type"] = "TurnTable" })
         .With(new JsonObject { ["type"] = "AudioSource" })
         .Add(
+            SectorLabel(0), SectorLabel(1), SectorLabel(2), SectorLabel(3), SectorLabel(5),
             SkinNode.Ui("speed").Size(110, 145).At(SpeedSector.X, SpeedSector.Y).Tilt(-105).Image("img/tixian_jiasu_1", raycast: false),
             SkinNode.Ui("super").Size(110, 145).At(SpeedSector.X, SpeedSector.Y).Tilt(-105).Hidden().Image("img/hongbao_super", raycast: false));
 }
