@@ -28,7 +28,8 @@ var verbs = new Dictionary<string, Action<string>>(StringComparer.Ordinal)
     ["materials"] = folder => new PieceMaterialGenerator(folder).Run(),
     ["levels"] = folder => new LevelGenerator(folder).Run(),
     // Checks the drawn interface of every view (or the views named after the verb) at both window sizes.
-    ["layout"] = folder => Environment.ExitCode = LayoutVerb.Run(folder, args.Skip(1).TakeWhile(a => !a.StartsWith("--", StringComparison.Ordinal)).ToList(), Console.Out),
+    ["layout"] = folder => Environment.ExitCode = LayoutVerb.Run(folder, args.Skip(1).TakeWhile(a => !a.StartsWith("--", StringComparison.Ordinal)).ToList(), Console.Out,
+        args.SkipWhile(a => a != "--language").Skip(1).FirstOrDefault()),
     ["fonts"] = folder => new FontSubsetGenerator(folder).Run(),
     ["texts"] = folder => new LanguageSheetGenerator(folder).Run(),
 };
