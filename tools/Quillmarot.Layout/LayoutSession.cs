@@ -65,17 +65,22 @@ public sealed class LayoutSession : IFrameDriver, IDisposable
         return ReachMainScene(this);
     }
 
-    /// <summary>Steps until the main scene is up, for at most a minute of game time; false when it never came.</summary>
+    /// <summary>
+    /// Steps until the main scene is up; false when it never came. The loading scene waits for the
+    /// server's answers, which come in real time, so the wait is bounded by the clock on the wall (a
+    /// minute) rather than by game time, which a busy machine's server can outlast.
+    /// </summary>
     public static bool ReachMainScene(IFrameDriver run)
     {
-        var frames = (int)(60f / run.FrameSeconds);
-        for (var i = 0; GameStatus.Read(run.World).Scene != "Scene_Main"; i++)
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        while (GameStatus.Read(run.World).Scene != "Scene_Main")
         {
-            if (i >= frames)
+            if (wall.Elapsed > TimeSpan.FromMinutes(1))
             {
                 return false;
             }
             run.Frames(1);
+            Thread.Sleep(1);
         }
         return true;
     }
