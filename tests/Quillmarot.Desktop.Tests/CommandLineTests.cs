@@ -8,7 +8,7 @@ public class CommandLineTests
         var c = CommandLine.Parse(["--headless", "--frames", "10", "--seconds", "2.5", "--data-dir", "/tmp/x", "--seed", "9",
             "--report", "r.json", "--server", "http://h:1", "--attribution", "organic", "--autoplay", "--screenshot", "s.png",
             "--at", "1.5", "--ad-fill", "0.25", "--ad-seconds", "0", "--fast",
-            "--ad-show-fail", "0.3", "--ad-no-close", "1.5"]);
+            "--ad-show-fail", "0.3", "--ad-no-close", "1.5", "--language", "zh-hant"]);
         Assert.True(c.Headless);
         Assert.True(c.Fast);
         Assert.Equal(10, c.Frames);
@@ -25,6 +25,7 @@ public class CommandLineTests
         Assert.Equal(0.25, c.AdFill, 3);
         Assert.Equal(0f, c.AdSeconds);
         Assert.Equal((0.3, 1.0), (Math.Round(c.AdShowFail, 3), c.AdNoClose));
+        Assert.Equal("zh-Hant", c.Language);
         Assert.Empty(c.Problems);
     }
 
@@ -34,6 +35,7 @@ public class CommandLineTests
     [InlineData(new[] { "--attribution", "paid" }, "--attribution takes organic or non-organic")]
     [InlineData(new[] { "--report" }, "--report needs a value")]
     [InlineData(new[] { "--fly" }, "unknown option --fly")]
+    [InlineData(new[] { "--language", "fr" }, "--language takes en, zh-Hans, zh-Hant, pseudo")]
     [InlineData(new[] { "--fast" }, "--fast needs --headless")]
     [InlineData(new[] { "--clock-start", "yesterday" }, "--clock-start takes a date and time")]
     [InlineData(new[] { "--day-seconds", "600" }, "--clock-start and --day-seconds need --fast")]
