@@ -29,6 +29,7 @@ public sealed class LanguageLayoutTests
         var other = english with { Detail = "text \"重来\" (Boot/Canvas/Panel/lose_text) leaves its box" };
         var notText = other with { Kind = FindingKind.ButtonOverButton };
         var overTheScene = other with { Kind = FindingKind.TextOverText, Detail = "text \"重来\" (Boot/Canvas/Panel/Panel_Lose/lose_text) is drawn over text \"x\" (Boot/Canvas/Scene/Scene_Main/NewUserTip)" };
-        Assert.Equal([other], LayoutLanguages.Added([english], [same, other, notText, overTheScene]));
+        var anAd = other with { Detail = "text \"GEMS\" (AdCanvas/InterstitialAd/Creative/Title/Label) leaves its box" };
+        Assert.Equal([other], LayoutLanguages.Added([english], [same, other, notText, overTheScene, anAd]));
     }
 }

@@ -30,9 +30,11 @@ public static partial class LayoutLanguages
         $"{finding.View} {finding.Size} {finding.Kind} " + string.Join(" ", ElementPath().Matches(finding.Detail).Select(m => m.Value));
 
     /// <summary>
-    /// The text findings of <paramref name="language"/> that English does not have, within one view: a
-    /// dialog's text over the scene's beneath is about how much the dialog's dim hides, which the
-    /// check's own rules for English judge, not about a translation.
+    /// The text findings of <paramref name="language"/> about the game's own texts that English does
+    /// not have, within one view: a dialog's text over the scene's beneath is about how much the
+    /// dialog's dim hides, which the check's own rules for English judge, not about a translation; and
+    /// the stand-in ad network's pictures (shown when an ad happens to be ready) speak no language of
+    /// the game.
     /// </summary>
     public static List<LayoutFinding> Added(IEnumerable<LayoutFinding> english, IEnumerable<LayoutFinding> language)
     {
@@ -40,9 +42,9 @@ public static partial class LayoutLanguages
         return language.Where(f => TextKinds.Contains(f.Kind) && !known.Contains(Identity(f)) && OneView(f)).ToList();
     }
 
-    /// <summary>Whether every element a finding names belongs to one view (one scene or one dialog).</summary>
+    /// <summary>Whether a finding names the game's elements, all of one view (one scene or one dialog).</summary>
     private static bool OneView(LayoutFinding finding) =>
-        ElementPath().Matches(finding.Detail).Select(m => string.Join('/', m.Groups[1].Value.Split('/').Take(4))).Distinct().Count() <= 1;
+        ElementPath().Matches(finding.Detail).Select(m => string.Join('/', m.Groups[1].Value.Split('/').Take(4))).Distinct().Count() == 1;
 
     /// <summary>The languages a player can be shown, besides English, and the pseudo-language.</summary>
     public static IEnumerable<string> Others => LanguageCode.All.Where(l => l != LanguageCode.English);
