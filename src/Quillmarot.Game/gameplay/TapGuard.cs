@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillmarot.Engine.Scene;
 using Quillmarot.Engine.UI;
 using Quillmarot.Game.FrameWork;
+using Quillmarot.Game.Services;
 
 namespace Quillmarot.Game.Gameplay;
 
@@ -10,7 +11,8 @@ namespace Quillmarot.Game.Gameplay;
 /// control receives it) and judges it by what it landed on as the screen stood: a press fires only
 /// when it begins on the fire area with no panel open and no head-up art under it, and not within
 /// <see cref="PanelGuardSeconds"/> of a panel opening or closing. A press during which a panel opened
-/// or closed (the press that closed it, carried on) never fires either. The verdict of the press now
+/// or closed (the press that closed it, carried on) never fires either. A full-screen ad counts as a
+/// panel: a press while one is under way, or just after it began or ended, does not fire. The verdict of the press now
 /// ending is <see cref="Verdict"/>; the scene's fire taps ask it, and so does the shot when it counts
 /// the balls that were fired by presses that should not have fired.
 /// </summary>
@@ -31,6 +33,8 @@ public sealed class TapGuard : IDisposable
     private readonly List<Graphic> _graphics = [];
     private readonly Action<SceneObject?, Vector2> _onPress;
     private readonly Action<PanelName> _onPanel;
+    private readonly Action _onAd;
+    private readonly AdManager? _ads;
     private float _panelChangedAt = float.NegativeInfinity;
     private float _pressAt = float.NegativeInfinity;
     private PressVerdict _pressVerdict = PressVerdict.Outside;
@@ -42,9 +46,15 @@ public sealed class TapGuard : IDisposable
         _ui = UiEventSystem.For(world);
         _onPress = OnPress;
         _onPanel = OnPanel;
+        _onAd = OnAd;
         _ui.PressStarted += _onPress;
         PanelMgr.Instance.Opened += _onPanel;
         PanelMgr.Instance.Closed += _onPanel;
+        _ads = AdManager.Instance;
+        if (_ads is not null)
+        {
+            _ads.ShowChanged += _onAd;
+        }
     }
 
     /// <summary>The verdict on the last press, as it stands now (a panel opening or closing since it began makes it <see cref="PressVerdict.Guard"/>).</summary>
@@ -58,12 +68,16 @@ public sealed class TapGuard : IDisposable
         _ui.PressStarted -= _onPress;
         PanelMgr.Instance.Opened -= _onPanel;
         PanelMgr.Instance.Closed -= _onPanel;
+        if (_ads is not null)
+        {
+            _ads.ShowChanged -= _onAd;
+        }
     }
 
     /// <summary>Judges a press at a canvas point whose top-most raycast target is <paramref name="hit"/>, as the screen stands now.</summary>
     public PressVerdict Judge(SceneObject? hit, Vector2 canvasPoint)
     {
-        if (PanelMgr.Instance.panels.Count > 0 || InsidePanel(hit))
+        if (PanelMgr.Instance.panels.Count > 0 || InsidePanel(hit) || _ads is { IsShowing: true })
         {
             return PressVerdict.Panel;
         }
@@ -89,6 +103,8 @@ public sealed class TapGuard : IDisposable
     }
 
     private void OnPanel(PanelName name) => _panelChangedAt = _world.Time.time;
+
+    private void OnAd() => _panelChangedAt = _world.Time.time;
 
     private static bool IsFireControl(SceneObject hit) => Array.IndexOf(FireControls, hit.name) >= 0;
 

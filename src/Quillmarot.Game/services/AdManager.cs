@@ -74,6 +74,9 @@ public sealed class AdManager : SingletonGetComponent<AdManager>, IFrameUpdate
     /// <summary>A show is under way: its ad is coming, on screen, or has not reported its end yet.</summary>
     public bool IsShowing => mShow != null;
 
+    /// <summary>Raised on the main thread when a show begins and when it ends (closed, failed or timed out).</summary>
+    public event Action? ShowChanged;
+
     /// <summary>The network this manager shows ads through, or null.</summary>
     public IAdNetwork? Network => mNetwork;
 
@@ -413,6 +416,7 @@ public sealed class AdManager : SingletonGetComponent<AdManager>, IFrameUpdate
         }
         mShow = show;
         AdClose = show.Close;
+        ShowChanged?.Invoke();
         start(mNetwork);
         if (mShow == show && mNetwork.IsFullScreenAdShowing)
         {
@@ -483,6 +487,7 @@ public sealed class AdManager : SingletonGetComponent<AdManager>, IFrameUpdate
         {
             mShow = null;
             AdClose = null;
+            ShowChanged?.Invoke();
         }
     }
 

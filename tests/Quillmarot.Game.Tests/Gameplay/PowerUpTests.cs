@@ -61,6 +61,8 @@ public sealed class PowerUpTests
         Assert.True(game.Game.StepUntil(() => Quillmarot.Game.Services.AdManager.Instance!.hasRewardAd()), "no video was ever ready");
         game.Tap("Btn_Buff");
         Assert.True(game.Game.StepUntil(() => game.Scene.isOpenBuff), "the power-up's video never closed");
+        // A fire tap right on the video's end is kept from firing: the player's next tap comes after that guard.
+        game.Run(TapGuard.PanelGuardSeconds);
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Quillmarot.Game.Data;
 using Quillmarot.Game.FrameWork;
 using Quillmarot.Game.Gameplay;
 using Quillmarot.Game.Server;
+using Quillmarot.Game.Services;
 
 namespace Quillmarot.Game.Tests.Gameplay;
 
@@ -117,6 +118,8 @@ public sealed class TapRuleTests
         { "a tap 0.4 s after the panel closed", true },
         { "a press held while a panel opened and closed", false },
         { "a tap 0.2 s after a panel opened and was closed from outside", false },
+        { "a tap 0.2 s after a full-screen ad over the scene ended", false },
+        { "a tap 0.4 s after a full-screen ad over the scene ended", true },
     };
 
     [Theory]
@@ -154,6 +157,18 @@ public sealed class TapRuleTests
                 host.Release(playfield);
                 game.Game.Step();
                 break;
+            case "a tap 0.2 s after a full-screen ad over the scene ended":
+            case "a tap 0.4 s after a full-screen ad over the scene ended":
+            {
+                var ads = AdManager.Instance!;
+                Assert.True(game.Game.Host.RunUntil(ads.hasInterAd, 30f), "no interstitial came");
+                ads.showInterstitialAd(_ => { });
+                Assert.True(ads.IsShowing);
+                Assert.True(game.Game.Host.RunUntil(() => !ads.IsShowing, 60f), "the interstitial never ended");
+                game.Run(kind.Contains("0.2", StringComparison.Ordinal) ? 0.2f : 0.4f);
+                host.Tap(playfield);
+                break;
+            }
             case "a tap 0.2 s after a panel opened and was closed from outside":
                 PanelMgr.Instance.ShowPanel(PanelName.Panel_Setting, []);
                 game.Game.Step();
