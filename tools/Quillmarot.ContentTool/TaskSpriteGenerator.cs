@@ -89,7 +89,7 @@ public sealed class TaskSpriteGenerator
         return SpriteFile.Write(_content, "Task/Red_" + name, bitmap);
     }
 
-    /// <summary>A pressable key with its state written on it, darker lip at the bottom.</summary>
+    /// <summary>A pressable key in its state's colour, darker lip at the bottom; the state's word is a text of the skin, in the player's language.</summary>
     private string Button(SKTypeface typeface, string state, SKColor colour, string label)
     {
         const int width = 240, height = 104, lip = 10;
@@ -104,9 +104,6 @@ public sealed class TaskSpriteGenerator
             {
                 canvas.DrawRoundRect(new SKRect(2, 2, width - 2, height - 2 - lip), 30, 30, face);
             }
-            using var font = new SKFont(typeface, 40);
-            using var ink = new SKPaint { IsAntialias = true, Color = state == "2" ? new SKColor(0x6B, 0x72, 0x80) : SKColors.White };
-            canvas.DrawText(label, width / 2f, (height - lip) / 2f + 15, SKTextAlign.Center, font, ink);
         }
         return SpriteFile.Write(_content, "Task/button_" + state, bitmap);
     }

@@ -53,6 +53,9 @@ public static class GameTexts
     public static readonly TextKey SettingVersion = new("setting.version", Panel_Setting.VERSION_LABEL + "{0}");
     public static readonly TextKey SettingUser = new("setting.user", Panel_Setting.USER_LABEL + "{0}");
     public static readonly TextKey TaskTitle = new("task.title", Panel_Task.TITLE);
+
+    /// <summary>A daily task's button in each state: in progress, claimable, claimed.</summary>
+    public static readonly TextKey[] TaskButtons = [new("task.go_on", "GO ON"), new("task.claim", "CLAIM"), new("task.done", "DONE")];
     public static readonly TextKey SpinsOffered = new("wheel.spins", "+ {0} Spins");
     public static readonly TextKey SpinCount = new("wheel.spin_count", "Spin({0}/{1})");
     public static readonly TextKey SpinAgain = new("wheel.spin_again", "Spin Again");
@@ -77,7 +80,7 @@ public static class GameTexts
         MailUnavailable, UpdateUnavailable, UpdateNoDigest, UpdateFailed, UpdateDamaged, Level, NextReward, PieceNumber,
         WithdrawalRow, RedGot, RedBalance, MultiTitle, MultiDaily, MultiFlyChest, MultiGet, GrabPicked, GrabTotal, GrabMissed,
         PuzzleDays, PuzzleTimeTip, SettingEmail, SettingVersion, SettingUser, TaskTitle, SpinsOffered,
-        SpinCount, SpinAgain, WheelClose, WithdrawSeen, WithdrawDemand, WithdrawDays, Notice, .. LanguageNames,
+        SpinCount, SpinAgain, WheelClose, WithdrawSeen, WithdrawDemand, WithdrawDays, Notice, .. TaskButtons, .. LanguageNames,
     ];
 
     /// <summary>A text in the language the running game shows (English outside a running game).</summary>

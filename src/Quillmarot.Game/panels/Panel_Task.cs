@@ -158,12 +158,20 @@ public sealed class Panel_Task : GamePanel
         SendMsg(EventConst.SHOW_TASK_NUM, ["-"]);
     }
 
+    /// <summary>The button's look and word for a state: in progress, claimable, claimed.</summary>
     private static void SetButton(Button button, int state)
     {
         var text = state.ToString(CultureInfo.InvariantCulture);
         button.gameObject.name = text;
         SetImage(button.gameObject, null, "Task/button_" + text);
+        if (button.transform.Find("Click_Text")?.gameObject.GetComponent<Text>() is { } label)
+        {
+            SetText(label, Localization.GameTexts.TaskButtons[Math.Clamp(state, 0, 2)]);
+            label.color = state == 2 ? DoneInk : Color.white;
+        }
     }
+
+    private static readonly Color DoneInk = new(0x6B / 255f, 0x72 / 255f, 0x80 / 255f);
 
     private static void SetImage(SceneObject owner, string? child, string sprite)
     {

@@ -94,6 +94,20 @@ public sealed class LanguageTextsTests
     }
 
     [Fact]
+    public void The_daily_task_buttons_say_their_state_in_the_current_language()
+    {
+        using var g = new PanelGame();
+        LanguageTexts.For(g.World).SetLanguage(LanguageCode.Simplified);
+        HttpDataManager.addTaskLevelCount_10(10, 1, false);
+        g.Open<Panel_Task>(PanelName.Panel_Task);
+        var words = PanelMgr.Instance.panels[PanelName.Panel_Task].skinTrs!.gameObject.GetComponentsInChildren<Engine.UI.Text>(false)
+            .Where(t => t.gameObject.name == "Click_Text").Select(t => t.text).ToList();
+        Assert.Contains("继续", words);
+        Assert.Contains("领取", words);
+        Assert.All(words, w => Assert.Contains(w, new[] { "继续", "领取", "已领取" }));
+    }
+
+    [Fact]
     public void Tips_are_shown_in_the_current_language()
     {
         using var g = new PanelGame();

@@ -45,9 +45,12 @@ public static class SkinKit
     public static SkinNode Amount(string name, string text, float y, int size = 120, float width = 860) =>
         SkinNode.Ui(name).Size(width, size * 1.4f).At(0, y).Text(text, size, Gold, outline: Outline, wrap: false);
 
-    /// <summary>The primary choice: a wide green button with a video badge at its left (the badge takes no taps).</summary>
+    /// <summary>
+    /// The primary choice: a wide green button with a video badge at its left (the badge takes no
+    /// taps); its label is centred in the room right of the badge, so a longer one never runs under it.
+    /// </summary>
     public static SkinNode VideoButton(string name, string label, float y, string? badgeName = null, float width = 660, string? labelName = null) =>
-        Button(name, label, Green, y, width, 170, 64, labelName).Add(
+        Button(name, label, Green, y, width, 170, 64, labelName, labelLeft: BadgeRoom).Add(
             SkinNode.Ui(badgeName ?? name + "_Badge").Size(96, 96).At(-width / 2 + 80, 6).Image("UI/video", raycast: false, preserveAspect: true));
 
     /// <summary>A primary choice without a video.</summary>
@@ -120,8 +123,12 @@ public static class SkinKit
                 SkinNode.Ui("Fill Area").Stretch().Add(
                     SkinNode.Ui("Fill").Stretch().Image("UI/pill", Green, sliced: true, raycast: false)));
 
-    private static SkinNode Button(string name, string label, string colour, float y, float width, float height, int fontSize, string? labelName = null) =>
+    /// <summary>How much of a video button's width, from its left edge, the badge takes.</summary>
+    private const float BadgeRoom = 136;
+
+    /// <summary>A button; its label fills it but for 20 units at the right and <paramref name="labelLeft"/> at the left.</summary>
+    private static SkinNode Button(string name, string label, string colour, float y, float width, float height, int fontSize, string? labelName = null, float labelLeft = 20) =>
         SkinNode.Ui(name).Size(width, height).At(0, y).Image("UI/button", colour, sliced: true)
             .With(new JsonObject { ["type"] = "Button" })
-            .Add(SkinNode.Ui(labelName ?? name + "_Text").Size(width - 40, height - 20).At(0, 6).Text(label, fontSize, "#FFFFFF", outline: "#00000055", wrap: false));
+            .Add(SkinNode.Ui(labelName ?? name + "_Text").Size(width - labelLeft - 20, height - 20).At((labelLeft - 20) / 2, 6).Text(label, fontSize, "#FFFFFF", outline: "#00000055", wrap: false));
 }

@@ -50,5 +50,6 @@ public static class TaskSkin
                     SkinNode.Ui("TextBar").Stretch().Text("0/0", 26, "#FFFFFF", outline: "#00000066", wrap: false))),
             SkinNode.Ui("RedType").Size(64, 84).At(205, 0).Image("Task/Red_normal", raycast: false, preserveAspect: true),
             SkinNode.Ui("Btn_Click").Size(180, 80).At(340, 0).Image("Task/button_0")
-                .With(new JsonObject { ["type"] = "Button" }));
+                .With(new JsonObject { ["type"] = "Button" })
+                .Add(SkinNode.Ui("Click_Text").Size(160, 60).At(0, 4).Text("", 30, "#FFFFFF", wrap: false)));
 }
