@@ -23,6 +23,12 @@ public sealed class Panel_Turntable : GamePanel, IMsgReceiver
     /// <summary>Where the flying prize starts, in its parent's units.</summary>
     public static readonly Vector3 FlyStart = new(229f, -128f, 0f);
 
+    /// <summary>The tip after a spin that stops on the thanks sector.</summary>
+    public const string THANKS_TIP = "No prize this time. Spin again!";
+
+    /// <summary>The tip after a spin that stops on the withdraw-now sector: it pays nothing either.</summary>
+    public const string CASH_OUT_TIP = "No prize this time. Withdraw with CASH OUT below.";
+
     private static readonly string[] audioB = ["turntable_voiceover1", "turntable_voiceover2", "turntable_voiceover3"];
 
     public int baseNumber;
@@ -43,6 +49,7 @@ public sealed class Panel_Turntable : GamePanel, IMsgReceiver
     private SceneObject? super;
     private SceneObject? mClose;
     private Animator? m_Btn_Open;
+    private SceneObject? mVideoBadge;
 
     private PanelClaim? _batch;
     private Action? _owed;
@@ -68,6 +75,7 @@ public sealed class Panel_Turntable : GamePanel, IMsgReceiver
         super = FindObj("super");
         mClose = FindObj("Btn_Close");
         m_Btn_Open = Find<Animator>("Btn_open");
+        mVideoBadge = FindObj("Btn_open_badge");
         baseNumber = Common.Spin?.spin ?? 0;
         currentNumber = 0;
         totalNum = 0;
@@ -79,6 +87,7 @@ public sealed class Panel_Turntable : GamePanel, IMsgReceiver
         SetText(mNumberTip, Localization.GameTexts.SpinsOffered, baseNumber);
         SetText(mTotalMoney, Plain(DataManager.getCurrentMoney()));
         setImage();
+        ShowVideoBadge();
         Button("Btn_open", WhenStill(OpenClicked), ClickSound.None);
         Button("Btn_Close", WhenStill(CloseClicked), ClickSound.None);
         Button("Btn_Speed", WhenStill(() =>
@@ -95,13 +104,19 @@ public sealed class Panel_Turntable : GamePanel, IMsgReceiver
 
     protected override void RemoveEvent() => this.CancelLogicMsg(EventConst.EVENT_TURNTABLE_SUCCESS, false);
 
-    /// <summary>The speed-up sector's art: the speed-up packet from a balance of 100, else the super packet that replaces it.</summary>
+    /// <summary>
+    /// The speed-up sector's art: the speed-up packet from a balance of 100, else the super packet that
+    /// replaces it. The wheel pays that sector by the same answer, taken once for the opening.
+    /// </summary>
     private void setImage()
     {
-        var rich = DataManager.getCurrentMoney() >= TurnTable.SPEED_SECTOR_BALANCE;
-        speed?.SetActive(rich);
-        super?.SetActive(!rich);
+        var paysSuper = mTurnTable?.SpeedSectorPaysSuper() ?? DataManager.getCurrentMoney() < TurnTable.SPEED_SECTOR_BALANCE;
+        speed?.SetActive(!paysSuper);
+        super?.SetActive(paysSuper);
     }
+
+    /// <summary>The spin button's video badge shows only while its press plays a video: a new batch is due.</summary>
+    private void ShowVideoBadge() => mVideoBadge?.SetActive(currentNumber == 0 && totalNum < 2 * baseNumber);
 
     /// <summary>A button step that is ignored (without a sound) while a spin or its prize is under way.</summary>
     private Action WhenStill(Action step) => () =>
@@ -151,6 +166,7 @@ public sealed class Panel_Turntable : GamePanel, IMsgReceiver
         mTurnTable?.startMove();
         currentNumber--;
         totalNum++;
+        ShowVideoBadge();
         if (currentNumber == 0)
         {
             var more = totalNum < 2 * baseNumber;
@@ -193,6 +209,7 @@ public sealed class Panel_Turntable : GamePanel, IMsgReceiver
             case TurnTableBean.TYPE_IM:
             case TurnTableBean.TYPE_THANK:
                 DebugUtil.Log(TurnTable.TAG, "nothing won: " + type.ToString(CultureInfo.InvariantCulture));
+                LogicMgr.GetInstance?.GetLogic<LogicTips>().AddTips(type == TurnTableBean.TYPE_IM ? CASH_OUT_TIP : THANKS_TIP);
                 isMoving = false;
                 break;
         }

@@ -7,8 +7,8 @@ namespace Quillmarot.Game.Panels;
 
 /// <summary>
 /// The lucky wheel: draws the winning sector from the configured weights, speeds up for 3 s, slows
-/// down and creeps onto an angle inside the won sector, then announces the sector's type with
-/// "event_turntable_success". Speeds are degrees per frame.
+/// down and creeps onto an angle well inside the won sector, then announces the sector's type with
+/// "event_turntable_success" and stays at that angle until the next spin. Speeds are degrees per frame.
 /// </summary>
 public sealed class TurnTable : Component, IFrameUpdate, IMsgSender
 {
@@ -16,6 +16,13 @@ public sealed class TurnTable : Component, IFrameUpdate, IMsgSender
 
     /// <summary>Below this balance the speed-up sector pays a super packet instead.</summary>
     public const decimal SPEED_SECTOR_BALANCE = 100m;
+
+    /// <summary>
+    /// Degrees kept clear inside each edge of a sector when the end angle is drawn. The wheel comes to
+    /// rest within one step (at most <see cref="minSpeed"/>) of its end angle, so an end angle on the
+    /// edge could leave the pointer on the neighbouring sector or on the line between the two.
+    /// </summary>
+    public const int EDGE_MARGIN = 4;
 
     public bool canMove;
     public int moveState;
@@ -31,13 +38,23 @@ public sealed class TurnTable : Component, IFrameUpdate, IMsgSender
     public CommTurntableWeight? mTurnTableConfig;
 
     private IRandomSource? mRandom;
+    private bool? _speedPaysSuper;
 
     protected override void Start()
     {
         mTableBeans = TurnTableBean.Sectors();
         mTurnTableConfig = DataManager.CommonInForce().Turntable_Weight;
         mRandom = new SeededRandom(World.Random.Range(0, int.MaxValue));
+        SpeedSectorPaysSuper();
     }
+
+    /// <summary>
+    /// Whether the speed-up sector pays a super packet in this opening (the balance is below
+    /// <see cref="SPEED_SECTOR_BALANCE"/>). Decided once, at the first ask, and kept: the panel shows
+    /// the sector's art from the same answer, so a spin that lifts the balance meanwhile cannot make
+    /// the art and the prize part ways.
+    /// </summary>
+    public bool SpeedSectorPaysSuper() => _speedPaysSuper ??= DataManager.getCurrentMoney() < SPEED_SECTOR_BALANCE;
 
     /// <summary>The sector a draw of 0 to 99 wins: the first whose running weight sum passes it, else sector 0.</summary>
     public static int Pick(IReadOnlyList<int> weights, int draw)
@@ -76,14 +93,14 @@ public sealed class TurnTable : Component, IFrameUpdate, IMsgSender
         }
         var a = mRandom!.Range(0, 100);
         var bean = mTableBeans[Pick(weights.Select(w => w.weight).ToArray(), a)];
-        if (DataManager.getCurrentMoney() < SPEED_SECTOR_BALANCE && bean.type == TurnTableBean.TYPE_SPEED)
+        if (bean.type == TurnTableBean.TYPE_SPEED && SpeedSectorPaysSuper())
         {
             bean.type = TurnTableBean.TYPE_SUPER;
             bean.name = "超级红包替换加速红包";
         }
         mTableBean = bean;
         DebugUtil.Log(TAG, "中奖>>>" + bean.name);
-        endAngle = mRandom.Range(bean.minAngle, bean.maxAngle);
+        endAngle = mRandom.Range(bean.minAngle + EDGE_MARGIN, bean.maxAngle - EDGE_MARGIN);
         if (endAngle > 360)
         {
             endAngle -= 360;

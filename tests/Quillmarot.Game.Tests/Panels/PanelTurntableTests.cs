@@ -19,7 +19,7 @@ public sealed class PanelTurntableTests : IDisposable
         c.Spin.spin = 1;
     });
 
-    private TurnTable Wheel(Panel_Turntable panel) => panel.skinTrs!.SeachTrs<TurnTable>("turnable_bg")!;
+    private static TurnTable Wheel(Panel_Turntable panel) => panel.skinTrs!.SeachTrs<TurnTable>("turnable_bg")!;
 
     /// <summary>Asks for the batch's video and waits until its spin and prize are over.</summary>
     private void SpinBatch(Panel_Turntable panel)
@@ -182,6 +182,187 @@ public sealed class PanelTurntableTests : IDisposable
         Assert.False(_g.IsOpen(PanelName.Panel_Turntable));
         Assert.Equal(closes + 1, _g.Player.Config.interstitialAdCount);
         Assert.Equal(2, _g.Messages.Of(EventConst.LOAD_LEVEL).Count);
+    }
+
+    /// <summary>Where a world point lies on the wheel's face: degrees clockwise from the face's top.</summary>
+    private static float OnFace(TurnTable wheel, System.Numerics.Vector3 world)
+    {
+        var local = wheel.transform.InverseTransformPoint(world);
+        return (MathF.Atan2(local.X, local.Y) * 180f / MathF.PI + 360f) % 360f;
+    }
+
+    private static float Apart(float a, float b) => MathF.Abs(((a - b) % 360f + 540f) % 360f - 180f);
+
+    /// <summary>
+    /// The art of each sector as the skin lays it out on the wheel (its name, or for sector 4 the
+    /// speed-up or super packet shown), by sector position: degrees clockwise from the face's top.
+    /// </summary>
+    private static Dictionary<int, float> SectorArt(Panel_Turntable panel)
+    {
+        var wheel = Wheel(panel);
+        var art = new Dictionary<int, float>();
+        for (var i = 0; i < 6; i++)
+        {
+            var piece = i == 4
+                ? new[] { "speed", "super" }.Select(n => panel.skinTrs!.SeachTrs<Transform>(n)!).Single(t => t.gameObject.activeSelf)
+                : wheel.transform.Find("sector_" + i);
+            Assert.True(piece is not null, "no art for sector " + i + " on the wheel");
+            art[i] = OnFace(wheel, piece!.position);
+        }
+        return art;
+    }
+
+    private const int Batch = 10;
+
+    public static TheoryData<int, decimal, int, string?> Rests => new()
+    {
+        // The sector the weights force, the balance, the type it pays, the tip after it (null: a prize).
+        { 0, 150m, TurnTableBean.TYPE_THANK, Panel_Turntable.THANKS_TIP },
+        { 1, 150m, TurnTableBean.TYPE_NORMAL, null },
+        { 2, 150m, TurnTableBean.TYPE_BIG, null },
+        { 3, 150m, TurnTableBean.TYPE_SUPER, null },
+        { 4, 150m, TurnTableBean.TYPE_SPEED, null },
+        { 4, 20m, TurnTableBean.TYPE_SUPER, null },
+        { 5, 150m, TurnTableBean.TYPE_IM, Panel_Turntable.CASH_OUT_TIP },
+    };
+
+    /// <summary>
+    /// Two batches of spins onto one sector (each spin draws its own end angle in the sector): each
+    /// time the wheel rests with the pointer over that sector's art (as the skin lays the art out, well
+    /// clear of the sectors on either side), pays what that art shows, and stays put through the prize
+    /// until the next spin turns it on from there.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Rests))]
+    public void The_wheel_rests_with_the_drawn_sectors_art_under_the_pointer_pays_it_and_stays(int sector, decimal balance, int paid, string? tip)
+    {
+        _g.UseCommon(c =>
+        {
+            c.Turntable_Weight.weights = [.. Enumerable.Range(0, 6).Select(i => new CommTurntableWeightItem { weight = i == sector ? 100 : 0 })];
+            c.Spin.spin = Batch;
+        });
+        DataManager.setMoney(balance, false);
+        var panel = _g.Open<Panel_Turntable>(PanelName.Panel_Turntable);
+        var wheel = Wheel(panel);
+        var pointer = panel.skinTrs!.SeachTrs<Transform>("wheel_pointer")!;
+        var art = SectorArt(panel);
+        Assert.True(_g.WaitForVideo());
+        float? lastRest = null;
+        for (var spin = 1; spin <= 2 * Batch; spin++)
+        {
+            if (spin == Batch + 1)
+            {
+                Assert.True(_g.WaitForVideo());
+            }
+            _g.Tap("Btn_open");
+            Assert.True(_g.Until(() => panel.totalNum == spin));
+            if (lastRest is { } from)
+            {
+                // The new spin turns on from where the last one stopped.
+                Assert.True(Apart(wheel.Angle, from) < wheel.maxSpeed + 0.01f, $"spin {spin} started at {wheel.Angle}, the wheel rested at {from}");
+            }
+            Assert.True(_g.RunUntil(() => !wheel.canMove, 40), "the wheel never stopped");
+            var under = OnFace(wheel, pointer.position);
+            var nearest = art.MinBy(a => Apart(a.Value, under)).Key;
+            Assert.True(nearest == sector, $"spin {spin}: the pointer shows sector {nearest}'s art at {under:0.0} on the face, the draw chose sector {sector}");
+            // Clear of the line between this sector and its neighbours (halfway between their arts).
+            var others = art.Where(a => a.Key != sector).Min(a => Apart(a.Value, under));
+            Assert.True(others - Apart(art[sector], under) > 4f, $"spin {spin}: the pointer rests near the edge of the sector, at {under:0.0}");
+            Assert.Equal(paid, wheel.mTableBean!.type);
+            var rest = wheel.Angle;
+            Assert.True(_g.RunUntil(() => !panel.isMoving && !panel.OwesPrize, 40));
+            Assert.Equal(rest, wheel.Angle);
+            if (tip is null)
+            {
+                var image = panel.skinTrs!.SeachTrs<Image>("reward_img")!.sprite!.ResourcePath;
+                Assert.Equal(paid == TurnTableBean.TYPE_SPEED ? "img/tixian_jiasu_1" : paid == TurnTableBean.TYPE_SUPER ? "img/hongbao_super" : paid == TurnTableBean.TYPE_BIG ? "img/hongbao_big" : "img/hongbao_normal", image);
+            }
+            else
+            {
+                Assert.Contains(tip, _g.Tips);
+                Assert.Null(_g.Control("Fly"));
+            }
+            lastRest = rest;
+        }
+        Assert.True(tip is null || PanelGame.Balance == balance, "a sector that pays nothing paid");
+    }
+
+    /// <summary>
+    /// Opened just below 100 the speed-up sector shows the super packet; cash spins lift the balance
+    /// past 100, and a later spin on the speed-up sector still pays the super packet its art shows.
+    /// </summary>
+    [Fact]
+    public void The_speed_up_sector_pays_what_its_art_shows_though_the_balance_passes_100_meanwhile()
+    {
+        _g.UseCommon(c =>
+        {
+            c.Turntable_Weight.weights = [.. new[] { 0, 50, 0, 0, 50, 0 }.Select(w => new CommTurntableWeightItem { weight = w })];
+            c.Spin.spin = Batch;
+        });
+        DataManager.setMoney(99.99m, false);
+        var panel = _g.Open<Panel_Turntable>(PanelName.Panel_Turntable);
+        var wheel = Wheel(panel);
+        Assert.NotNull(_g.Control("super"));
+        Assert.Null(_g.Control("speed"));
+        var pieces = HttpDataManager.GetGameInfo().totalPuzzle.Sum(p => p.num);
+        var richSpeedSpins = 0;
+        Assert.True(_g.WaitForVideo());
+        for (var spin = 1; spin <= 2 * Batch; spin++)
+        {
+            if (spin == Batch + 1)
+            {
+                Assert.True(_g.WaitForVideo());
+            }
+            var rich = PanelGame.Balance >= TurnTable.SPEED_SECTOR_BALANCE;
+            _g.Tap("Btn_open");
+            Assert.True(_g.Until(() => panel.totalNum == spin));
+            Assert.True(_g.RunUntil(() => !wheel.canMove, 40));
+            var speedSector = wheel.endAngle is >= 75 and < 135;
+            richSpeedSpins += speedSector && rich ? 1 : 0;
+            Assert.True(_g.RunUntil(() => !panel.isMoving && !panel.OwesPrize, 40));
+            if (speedSector)
+            {
+                Assert.Equal(TurnTableBean.TYPE_SUPER, wheel.mTableBean!.type);
+                Assert.Equal("img/hongbao_super", panel.skinTrs!.SeachTrs<Image>("reward_img")!.sprite!.ResourcePath);
+            }
+            Assert.NotNull(_g.Control("super"));
+        }
+        Assert.True(richSpeedSpins > 0, "no spin on the speed-up sector came after the balance passed 100");
+        Assert.Equal(pieces, HttpDataManager.GetGameInfo().totalPuzzle.Sum(p => p.num));
+    }
+
+    /// <summary>The spin button's video badge shows while its next press plays a video, and only then.</summary>
+    [Fact]
+    public void The_spin_button_shows_the_video_badge_only_when_its_press_plays_a_video()
+    {
+        _g.UseCommon(c =>
+        {
+            c.Turntable_Weight.weights = [new CommTurntableWeightItem { weight = 100 }];
+            c.Spin.spin = 2;
+        });
+        var panel = _g.Open<Panel_Turntable>(PanelName.Panel_Turntable);
+        var wheel = Wheel(panel);
+        var seen = new List<(string Tip, bool Badge)> { (_g.Text("number_tip"), _g.Control("Btn_open_badge") is not null) };
+        Assert.True(_g.WaitForVideo());
+        for (var spin = 1; spin <= 4; spin++)
+        {
+            _g.Tap("Btn_open");
+            Assert.True(_g.Until(() => panel.totalNum == spin));
+            Assert.True(_g.RunUntil(() => !wheel.canMove && !panel.isMoving, 40));
+            seen.Add((_g.Text("number_tip"), _g.Control("Btn_open_badge") is not null));
+            if (spin == 2)
+            {
+                Assert.True(_g.WaitForVideo());
+            }
+        }
+        Assert.Equal(
+        [
+            ("+ 2 Spins", true),
+            ("Spin(1/2)", false),
+            ("Spin Again", true),
+            ("Spin(1/2)", false),
+            ("Close", false),
+        ], seen);
     }
 
     [Fact]
