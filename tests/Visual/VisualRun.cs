@@ -17,6 +17,8 @@ public sealed class VisualRun : Quillmarot.Layout.IFrameDriver, IDisposable
     /// <param name="registry">The components the world knows (the engine's alone when null).</param>
     public VisualRun(RaylibWindow window, int width, int height, ComponentRegistry? registry = null)
     {
+        // The game's message board is one for the process: the last run's panels must not hear this one.
+        Game.FrameWork.MsgDispatcher.CancelLogicMsg();
         World = new World(new WorldOptions
         {
             Seed = 1,

@@ -279,7 +279,7 @@ public sealed class PanelTurntableTests : IDisposable
             }
             else
             {
-                Assert.Contains(tip, _g.Tips);
+                Assert.Single(_g.Tips, t => t == tip);
                 Assert.Null(_g.Control("Fly"));
             }
             lastRest = rest;
