@@ -60,6 +60,8 @@ public static class GameTexts
     public static readonly TextKey SpinCount = new("wheel.spin_count", "Spin({0}/{1})");
     public static readonly TextKey SpinAgain = new("wheel.spin_again", "Spin Again");
     public static readonly TextKey WheelClose = new("wheel.close", "Close");
+    public static readonly TextKey WheelThanks = new("wheel.thanks", Panel_Turntable.THANKS_TIP);
+    public static readonly TextKey WheelCashOut = new("wheel.cash_out", Panel_Turntable.CASH_OUT_TIP);
     public static readonly TextKey WithdrawSeen = new("withdraw.seen", "You have seen <color=#FF0000>{0}/{1}</color> of them today");
     public static readonly TextKey WithdrawDemand = new("withdraw.demand", "Login in<color=#FF0000> {0} </color>days,Watch<color=#FF0000> {1} </color>videos every day");
     public static readonly TextKey WithdrawDays = new("withdraw.days", "You have<color=#FF0000> {0} </color>days to withdraw<color=#FF0000> ${1} </color>");
@@ -80,7 +82,7 @@ public static class GameTexts
         MailUnavailable, UpdateUnavailable, UpdateNoDigest, UpdateFailed, UpdateDamaged, Level, NextReward, PieceNumber,
         WithdrawalRow, RedGot, RedBalance, MultiTitle, MultiDaily, MultiFlyChest, MultiGet, GrabPicked, GrabTotal, GrabMissed,
         PuzzleDays, PuzzleTimeTip, SettingEmail, SettingVersion, SettingUser, TaskTitle, SpinsOffered,
-        SpinCount, SpinAgain, WheelClose, WithdrawSeen, WithdrawDemand, WithdrawDays, Notice, .. TaskButtons, .. LanguageNames,
+        SpinCount, SpinAgain, WheelClose, WheelThanks, WheelCashOut, WithdrawSeen, WithdrawDemand, WithdrawDays, Notice, .. TaskButtons, .. LanguageNames,
     ];
 
     /// <summary>A text in the language the running game shows (English outside a running game).</summary>

@@ -222,7 +222,7 @@ public sealed class Panel_Turntable : GamePanel, IMsgReceiver
             case TurnTableBean.TYPE_IM:
             case TurnTableBean.TYPE_THANK:
                 DebugUtil.Log(TurnTable.TAG, "nothing won: " + type.ToString(CultureInfo.InvariantCulture));
-                LogicMgr.GetInstance?.GetLogic<LogicTips>().AddTips(type == TurnTableBean.TYPE_IM ? CASH_OUT_TIP : THANKS_TIP);
+                LogicMgr.GetInstance?.GetLogic<LogicTips>().AddTips(type == TurnTableBean.TYPE_IM ? Localization.GameTexts.WheelCashOut : Localization.GameTexts.WheelThanks);
                 isMoving = false;
                 break;
         }
