@@ -2,21 +2,34 @@
 # Builds the solution and runs every test project; prints "N passed, N failed, N skipped".
 # Visual tests need a display: when none is set and Xvfb is installed, one is started here.
 # PostgreSQL tests run when QUILLMAROT_TEST_PG holds a connection string; otherwise they skip.
+# With --loaded the tests run as on a small, busy machine: on two cores (QUILLMAROT_LOADED_CPUS,
+# "0,1" by default) shared with a busy loop on each, started and ended here.
 set -u
 cd "$(dirname "$0")"
+loaded=0
+[ "${1:-}" = "--loaded" ] && loaded=1
 results="$PWD/artifacts/test-results"
 rm -rf "$results"; mkdir -p "$results" artifacts/screenshots
 
 xvfb_pid=""
 if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null 2>&1; then
-  for n in 99 98 97 96 95; do
-    if [ ! -e "/tmp/.X11-unix/X$n" ] && [ ! -e "/tmp/.X$n-lock" ]; then
-      Xvfb ":$n" -screen 0 1280x2000x24 -nolisten tcp >/dev/null 2>&1 &
-      xvfb_pid=$!; export DISPLAY=":$n"; sleep 1; break
-    fi
+  # Xvfb takes the first free display itself and writes its number once it is ready, so runs
+  # started side by side each get a display of their own.
+  displayfile=$(mktemp)
+  Xvfb -displayfd 3 -screen 0 1280x2000x24 -nolisten tcp 3>"$displayfile" >/dev/null 2>&1 &
+  xvfb_pid=$!
+  for _ in $(seq 1 100); do
+    [ -s "$displayfile" ] && break
+    sleep 0.1
   done
+  [ -s "$displayfile" ] && export DISPLAY=":$(tr -d '[:space:]' < "$displayfile")"
+  rm -f "$displayfile"
 fi
-cleanup() { [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null; }
+busy_pids=""
+cleanup() {
+  [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null
+  [ -n "$busy_pids" ] && kill $busy_pids 2>/dev/null
+}
 trap cleanup EXIT
 
 if ! dotnet build Quillmarot.slnx -c Debug -nologo -v q; then
@@ -24,9 +37,20 @@ if ! dotnet build Quillmarot.slnx -c Debug -nologo -v q; then
   exit 1
 fi
 
+pin=""
+if [ "$loaded" -eq 1 ]; then
+  cpus="${QUILLMAROT_LOADED_CPUS:-0,1}"
+  for cpu in ${cpus//,/ }; do
+    taskset -c "$cpu" bash -c 'while :; do :; done' &
+    busy_pids="$busy_pids $!"
+  done
+  pin="taskset -c $cpus"
+  echo "loaded run: tests on cpus $cpus, each shared with a busy loop"
+fi
+
 for proj in tests/*/*.csproj; do
   name=$(basename "$proj" .csproj)
-  dotnet test "$proj" --no-build -c Debug -nologo \
+  $pin dotnet test "$proj" --no-build -c Debug -nologo \
     --logger "trx;LogFileName=$name.trx" --results-directory "$results" \
     -- RunConfiguration.TreatNoTestsAsError=false || true
 done
