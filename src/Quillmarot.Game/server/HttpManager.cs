@@ -211,11 +211,14 @@ public sealed class HttpManager : Singleton<HttpManager>
             answered(true, default);
             return;
         }
-        Client?.POST<string>(URL_DATA_CACHE, (success, _, outcome) => answered(success, outcome),
-            Encipher(new CacheRequest { val = "1", key = CacheConst.CACHE_MARK_VALUE, kind = "incr" }), getHeaders(), decrypt, false);
+        Send<string>(false, URL_DATA_CACHE, Encipher(new CacheRequest { val = "1", key = CacheConst.CACHE_MARK_VALUE, kind = "incr" }), false, answered);
     }
 
-    private void Send<T>(string path, string body, bool wrapped, Action<bool, HttpOutcome> answered)
+    private void Send<T>(string path, string body, bool wrapped, Action<bool, HttpOutcome> answered) =>
+        Send<T>(true, path, body, wrapped, answered);
+
+    /// <summary>A PUT (or POST) of a save; without a request layer the save hears failure at once.</summary>
+    private void Send<T>(bool put, string path, string body, bool wrapped, Action<bool, HttpOutcome> answered)
     {
         var client = Client;
         if (client == null)
@@ -223,7 +226,15 @@ public sealed class HttpManager : Singleton<HttpManager>
             answered(false, default);
             return;
         }
-        client.PUT<T>(path, (success, _, outcome) => answered(success, outcome), body, getHeaders(), decrypt, wrapped);
+        Action<bool, T?, HttpOutcome> heard = (success, _, outcome) => answered(success, outcome);
+        if (put)
+        {
+            client.PUT(path, heard, body, getHeaders(), decrypt, wrapped);
+        }
+        else
+        {
+            client.POST(path, heard, body, getHeaders(), decrypt, wrapped);
+        }
     }
 
     private SaveChannel Channel(string name, string key, Action<Action<bool, HttpOutcome>> send) =>
