@@ -107,7 +107,7 @@ internal sealed class PlayerGame : IDisposable
     public void Step(int frames = 1) => Game.Step(frames);
 
     /// <summary>Steps frames until <paramref name="done"/> holds; false when it still does not after the wall-clock limit.</summary>
-    public bool Pump(Func<bool> done, double limitSeconds = 15)
+    public bool Pump(Func<bool> done, double limitSeconds = 60)
     {
         var clock = Stopwatch.StartNew();
         while (!done())

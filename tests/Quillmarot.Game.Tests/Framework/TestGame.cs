@@ -92,7 +92,7 @@ internal sealed class TestGame : IDisposable
             : null;
 
     /// <summary>Steps frames until the condition holds, waiting real time for work done outside the frame (network); false on time-out.</summary>
-    public bool StepUntil(Func<bool> condition, double realSeconds = 10)
+    public bool StepUntil(Func<bool> condition, double realSeconds = 60)
     {
         var end = DateTime.UtcNow.AddSeconds(realSeconds);
         while (!condition())

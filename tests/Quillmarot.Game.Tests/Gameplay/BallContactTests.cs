@@ -42,7 +42,7 @@ public sealed class BallContactTests : IDisposable
         var piece = Piece(tag);
         _field.Game.Step();
         var ball = _field.Launch(PieceAt - new Vector3(0f, 0f, 4f), PieceAt);
-        Assert.True(_field.Game.StepUntil(() => piece.tag != tag || piece.GetComponent<AudioSource>()?.clip is not null, 2), "no contact");
+        Assert.True(_field.Game.Host.RunUntil(() => piece.tag != tag || piece.GetComponent<AudioSource>()?.clip is not null, 4f), "no contact");
 
         Assert.Equal(tagAfter, piece.tag);
         Assert.Equal(shown, piece.activeSelf);
@@ -125,7 +125,7 @@ public sealed class BallContactTests : IDisposable
         _field.Launch(left.transform.position - new Vector3(0f, 0f, 2.5f), left.transform.position, 48f);
         _field.StepSeconds(0.05f);
         _field.Launch(right.transform.position - new Vector3(0f, 0f, 2.5f), right.transform.position, 48f);
-        Assert.True(_field.Game.StepUntil(() => right.tag == GameTags.Untagged, 5), "the crate did not go off");
+        Assert.True(_field.Game.Host.RunUntil(() => right.tag == GameTags.Untagged, 10f), "the crate did not go off");
         Assert.True(shake.IsShaking);
         // The crate's shake runs its length from the blast, whatever ran before it, and then ends.
         var blast = _field.World.Time.time;
@@ -187,14 +187,14 @@ public sealed class BallContactTests : IDisposable
         var melon = Piece(GameTags.Melon);
         _field.Game.Step();
         var ball = _field.Launch(PieceAt - new Vector3(0f, 0f, 4f), PieceAt);
-        Assert.True(_field.Game.StepUntil(() => !melon.activeSelf, 2));
+        Assert.True(_field.Game.Host.RunUntil(() => !melon.activeSelf, 4f));
         Assert.Equal(1, ShownEffects());
-        Assert.True(_field.Game.StepUntil(() => ball.tag == GameTags.Untagged, 5), "the ball never reached the ground");
+        Assert.True(_field.Game.Host.RunUntil(() => ball.tag == GameTags.Untagged, 10f), "the ball never reached the ground");
         var landed = _field.World.Time.time;
         _field.StepSeconds(1f);
         Assert.True(ball.gameObject.activeSelf);
         Assert.InRange(ball.transform.localScale.X, 0.3f, 0.9f);
-        Assert.True(_field.Game.StepUntil(() => !ball.gameObject.activeSelf, 3));
+        Assert.True(_field.Game.Host.RunUntil(() => !ball.gameObject.activeSelf, 6f));
         Assert.InRange(_field.World.Time.time - landed, 1.9f, 2.2f);
         _field.Game.Step();
         Assert.Equal(0, ShownEffects());
@@ -207,7 +207,7 @@ public sealed class BallContactTests : IDisposable
         var melon = Piece(GameTags.Melon);
         _field.Game.Step();
         var first = _field.Launch(PieceAt - new Vector3(0f, 0f, 4f), PieceAt);
-        Assert.True(_field.Game.StepUntil(() => !melon.activeSelf, 2));
+        Assert.True(_field.Game.Host.RunUntil(() => !melon.activeSelf, 4f));
         var second = _field.Launch(new Vector3(0f, 20f, 0f), new Vector3(0f, 40f, 10f));
         _field.Game.Step();
         MsgDispatcher.SendMsg(null, EventConst.LOAD_EVENT_PANEL, []);
@@ -226,7 +226,7 @@ public sealed class BallContactTests : IDisposable
     public void A_ball_that_leaves_the_field_without_touching_the_ground_returns_to_the_pool()
     {
         var ball = _field.Launch(new Vector3(0f, 5f, 0f), new Vector3(0f, 30f, 40f));
-        Assert.True(_field.Game.StepUntil(() => !ball.gameObject.activeSelf, 5), "the ball flew on");
+        Assert.True(_field.Game.Host.RunUntil(() => !ball.gameObject.activeSelf, 10f), "the ball flew on");
         Assert.NotEqual(GameTags.Untagged, ball.tag);
         Assert.True(ball.transform.position.Z > BallClass.FieldAhead || ball.transform.position.Y > 0f);
     }

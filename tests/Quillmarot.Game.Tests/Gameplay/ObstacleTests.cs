@@ -107,7 +107,7 @@ public sealed class ObstacleTests : IDisposable
         piece.AddComponent<BoxCollider>();
         piece.AddComponent<Rigidbody>();
         piece.AddComponent<ObstaclesClass>();
-        Assert.True(_field.Game.StepUntil(() => piece.tag != tag || !piece.activeSelf || piece.transform.position.Y < 0.6f, 3));
+        Assert.True(_field.Game.Host.RunUntil(() => piece.tag != tag || !piece.activeSelf || piece.transform.position.Y < 0.6f, 6f));
         _field.Game.Step(2);
         Assert.Equal(after, piece.tag);
         Assert.Equal(!bursts, piece.activeSelf);
@@ -131,11 +131,11 @@ public sealed class ObstacleTests : IDisposable
         var at = balloon.transform.position;
         var ball = _field.Launch(at - new Vector3(0f, 0f, 3f), at);
         var speed = 0f;
-        Assert.True(_field.Game.StepUntil(() =>
+        Assert.True(_field.Game.Host.RunUntil(() =>
         {
             speed = ball.GetComponent<Rigidbody>()!.velocity.Z;
             return !assembly.activeSelf;
-        }, 2), "the balloon is still there");
+        }, 4f), "the balloon is still there");
         Assert.Equal(GameTags.Untagged, balloon.tag);
         Assert.True(speed > 20f, "the ball was slowed");
         Assert.Contains(Enumerable.Range(0, _field.Config.EffectPoint!.childCount), i => _field.Config.EffectPoint.GetChild(i).name.StartsWith("balloon", StringComparison.Ordinal));

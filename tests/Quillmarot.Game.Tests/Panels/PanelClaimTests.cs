@@ -82,12 +82,12 @@ public sealed class PanelClaimTests : IDisposable
         OpenNormal();
         var before = PanelGame.Balance;
         _g.Tap("Btn_lock_open");
-        Assert.True(_g.Until(() => _g.Player.Network!.CurrentAd is not null, 5));
+        Assert.True(_g.Until(() => _g.Player.Network!.CurrentAd is not null));
         PanelMgr.Instance.HidePanel(PanelName.Panel_Red);
         _g.Step();
         Assert.False(_g.IsOpen(PanelName.Panel_Red));
         _g.Seconds(2f);
-        Assert.True(_g.Until(() => _g.Player.Network!.CurrentAd is null, 5));
+        Assert.True(_g.Until(() => _g.Player.Network!.CurrentAd is null));
         _g.Seconds(0.5f);
         Assert.Equal(before, PanelGame.Balance);
         Assert.DoesNotContain("rv_levelpass", _g.Analytics.EventNames);

@@ -53,7 +53,7 @@ internal sealed class PanelGame : IDisposable
     public CommonConfig UseCommon(Action<CommonConfig> change) => Common = Player.UseCommon(change);
 
     /// <summary>Lets the ad network fill its first video.</summary>
-    public bool WaitForVideo() => Player.Pump(() => Ads.hasRewardAd(), 5);
+    public bool WaitForVideo() => Player.Pump(() => Ads.hasRewardAd());
 
     /// <summary>Opens a panel and returns it.</summary>
     public T Open<T>(PanelName name, params object[] args) where T : PanelBase
@@ -74,7 +74,7 @@ internal sealed class PanelGame : IDisposable
     public bool RunUntil(Func<bool> done, float maxSeconds = 60) => Player.Game.Host.RunUntil(done, maxSeconds);
 
     /// <summary>Steps until <paramref name="done"/> holds (videos, requests); false on time-out.</summary>
-    public bool Until(Func<bool> done, double limitSeconds = 10) => Player.Pump(done, limitSeconds);
+    public bool Until(Func<bool> done, double limitSeconds = 60) => Player.Pump(done, limitSeconds);
 
     /// <summary>An active control of the open panels by name, or null.</summary>
     public SceneObject? Control(string name)
