@@ -36,12 +36,11 @@ internal sealed class BackdropCache
                 return;
             }
         }
-        GlNative.Copy(0, _copy.Id, width, height);
-        _holds = true;
+        _holds = GlNative.Copy(0, _copy.Id, width, height);
     }
 
-    /// <summary>Copies the kept picture back into the window.</summary>
-    public void Restore() => GlNative.Copy(_copy.Id, 0, _width, _height);
+    /// <summary>Copies the kept picture back into the window; false when it could not.</summary>
+    public bool Restore() => _holds = GlNative.Copy(_copy.Id, 0, _width, _height);
 
     public void Unload()
     {

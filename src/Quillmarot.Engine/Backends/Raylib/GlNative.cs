@@ -11,15 +11,30 @@ internal static partial class GlNative
     private const int ColorBufferBit = 0x4000;
     private const int Nearest = 0x2600;
 
-    /// <summary>Copies the pixels of <paramref name="box"/> of framebuffer <paramref name="from"/> to the same place in <paramref name="to"/>, as <see cref="Copy(uint, uint, int, int)"/> does.</summary>
-    public static void Copy(uint from, uint to, PixelBox box)
+    /// <summary>
+    /// Copies the pixels of <paramref name="box"/> of framebuffer <paramref name="from"/> to the same
+    /// place in <paramref name="to"/>, as <see cref="Copy(uint, uint, int, int)"/> does; false when the
+    /// system's OpenGL library does not offer the copy (nothing was copied).
+    /// </summary>
+    public static bool Copy(uint from, uint to, PixelBox box)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         Rlgl.BindFramebuffer(ReadFramebuffer, from);
         Rlgl.BindFramebuffer(DrawFramebuffer, to);
-        BlitFramebuffer(box.X, box.Y, box.X + box.Width, box.Y + box.Height, box.X, box.Y, box.X + box.Width, box.Y + box.Height, ColorBufferBit, Nearest);
-        Rlgl.DisableFramebuffer();
+        try
+        {
+            BlitFramebuffer(box.X, box.Y, box.X + box.Width, box.Y + box.Height, box.X, box.Y, box.X + box.Width, box.Y + box.Height, ColorBufferBit, Nearest);
+            return true;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+        finally
+        {
+            Rlgl.DisableFramebuffer();
+        }
     }
 
     /// <summary>
@@ -27,7 +42,7 @@ internal static partial class GlNative
     /// <paramref name="from"/> to <paramref name="to"/> (0 is the window), turning samples into pixels on
     /// the way; the window's framebuffer is current afterwards, and nothing clipped (a copy obeys the clip).
     /// </summary>
-    public static void Copy(uint from, uint to, int width, int height) => Copy(from, to, new PixelBox(0, 0, width, height));
+    public static bool Copy(uint from, uint to, int width, int height) => Copy(from, to, new PixelBox(0, 0, width, height));
 
     [LibraryImport("libGL.so.1", EntryPoint = "glGenRenderbuffers")]
     public static unsafe partial void GenRenderbuffers(int count, uint* ids);

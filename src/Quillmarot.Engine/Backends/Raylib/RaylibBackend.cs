@@ -190,9 +190,8 @@ public sealed class RaylibBackend : IDisposable
         _painter.DrawItems(World, _order, 0, _order.BackgroundCount);
         var same = _painter.EndRecording() && view == _backdropView;
         _backdropView = view;
-        if (same && _backdrop.Holds(width, height))
+        if (same && _backdrop.Holds(width, height) && _backdrop.Restore())
         {
-            _backdrop.Restore();
             _painter.BeginFrame(fit);
             return;
         }
