@@ -8,6 +8,9 @@ set -u
 cd "$(dirname "$0")"
 loaded=0
 [ "${1:-}" = "--loaded" ] && loaded=1
+# The tests read the English texts; the game takes its language from the locale, so a machine set
+# up in another language would show them its own.
+export LANGUAGE=en
 results="$PWD/artifacts/test-results"
 rm -rf "$results"; mkdir -p "$results" artifacts/screenshots
 
