@@ -10,20 +10,8 @@ namespace Quillmarot.Game.Tests.Gameplay;
 /// <summary>Shots from the fire button through the real pointer: ball counting, cool-downs, the launch and the muzzle effect.</summary>
 public sealed class CannonTests
 {
-    /// <summary>A plain ball for the pool, in case the packaged one is not there: a sphere with a body and its two trails.</summary>
-    private const string BallTemplate =
-        "{ \"name\": \"Ball\", \"tag\": \"Ball\", \"components\": [ { \"type\": \"MeshFilter\", \"shape\": \"Sphere\" }, { \"type\": \"MeshRenderer\" }," +
-        " { \"type\": \"SphereCollider\" }, { \"type\": \"Rigidbody\" } ], \"children\": [ { \"name\": \"tuowei1\" }, { \"name\": \"tuowei2\", \"active\": false } ] }";
-
-    private static MainSceneGame Game(int level)
-    {
-        var files = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (!File.Exists(Path.Combine(AppContext.BaseDirectory, "content", "Templates", "Ball.json")))
-        {
-            files["Templates/Ball.json"] = BallTemplate;
-        }
-        return new MainSceneGame(level: level, content: files);
-    }
+    /// <summary>The main scene at a level, shooting the packaged ball.</summary>
+    private static MainSceneGame Game(int level) => new(level: level);
 
     /// <summary>A press and release over the playfield, above the cannon, as a mouse gives it.</summary>
     private static void Fire(MainSceneGame game) => game.Game.Host.Tap(new Vector2(game.World.Screen.width * 0.5f, game.World.Screen.height * 0.35f));
