@@ -20,7 +20,7 @@ public sealed class UiSpriteGenerator
 
     public void Run()
     {
-        foreach (var file in new[] { Button(_content), Panel(_content), Pill(_content), Circle(_content), Check(_content), Knob(_content), White(_content), Sky(_content) })
+        foreach (var file in new[] { Button(_content), Panel(_content), Pill(_content), Circle(_content), Check(_content), Knob(_content), SwitchOn(_content), White(_content), Sky(_content) })
         {
             Console.WriteLine(Path.GetRelativePath(_content, file));
         }
@@ -105,6 +105,24 @@ public sealed class UiSpriteGenerator
             canvas.DrawPath(path, paint);
         }
         return SpriteFile.Write(root, "UI/check", bitmap);
+    }
+
+    /// <summary>
+    /// A switch's "on" face in one picture, a green pill with its white knob at the right, so the knob
+    /// shows and hides with the face (a switch that is off shows only its own knob at the left).
+    /// </summary>
+    private static string SwitchOn(string root)
+    {
+        const int width = 400, height = 200;
+        using var bitmap = NewBitmap(width, height, out var canvas);
+        using (canvas)
+        using (var knob = new SKPaint { IsAntialias = true, Color = SKColors.White })
+        {
+            var r = (height - 2 * Margin) / 2f;
+            Fill(canvas, new SKRect(Margin, Margin, width - Margin, height - Margin), r, new SKColor(0x35, 0xB8, 0x59));
+            canvas.DrawCircle(width - height / 2f, height / 2f, height * 0.42f, knob);
+        }
+        return SpriteFile.Write(root, "UI/switch_on", bitmap);
     }
 
     /// <summary>A round knob with the same grey lip as the button and a faint shadow.</summary>

@@ -1,6 +1,7 @@
 using Quillmarot.Engine.Scene;
 using Quillmarot.Game;
 using Quillmarot.Game.FrameWork;
+using Quillmarot.Sdk.Ads;
 
 namespace Quillmarot.Layout;
 
@@ -32,6 +33,7 @@ public sealed record PanelShot(string Name, PanelName Panel, object[] Args, floa
             panel.OnClick(panel.skinTrs!.SeachTrs<Transform>(button)!);
             run.Frames(2);
         }
+        WaitOutAd(run);
         var normal = run.FrameSeconds;
         run.FrameSeconds = 0.1f;
         run.Frames((int)(Math.Max(0f, Seconds - 0.5f) * 10));
@@ -41,5 +43,15 @@ public sealed record PanelShot(string Name, PanelName Panel, object[] Args, floa
         run.Frames(last - late);
         Late?.Invoke();
         run.Frames(late);
+    }
+
+    /// <summary>Lets a full-screen ad the dialog opened with (an interstitial before its content) play to its end, for at most half a minute of game time.</summary>
+    private static void WaitOutAd(IFrameDriver run)
+    {
+        var frames = (int)(30f / run.FrameSeconds);
+        for (var i = 0; i < frames && run.World.Find(AdOverlay.ObjectName)?.GetComponent<AdOverlay>()?.Current is not null; i++)
+        {
+            run.Frames(1);
+        }
     }
 }

@@ -96,6 +96,10 @@ public sealed class LayerMgr : Component
         t.localEulerAngles = Vector3.Zero;
         t.localScale = Vector3.One;
         layer.rectTransform!.Stretch();
+        if (type == LayerType.Scene)
+        {
+            layer.AddComponent<SceneLayerDim>();
+        }
         return layer;
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Globalization;
 using Quillmarot.Engine.UI;
 using Quillmarot.Game.Data;
@@ -61,6 +62,10 @@ public sealed class Panel_WithDraw : GamePanel
         SetText(mTotalMoney, Dollars(balance));
         ConditionsShown = balance >= info.targetMoney;
         m_WithdrawalConditions?.SetActive(ConditionsShown);
+        if (!ConditionsShown)
+        {
+            CloseUpConditions();
+        }
         if (!ConditionsShown || Denomination(Common, info.targetMoney) is not { } entry)
         {
             return;
@@ -83,6 +88,36 @@ public sealed class Panel_WithDraw : GamePanel
         var daysLeft = GameInfoManager.ParseDecimal(info.targetTime) - info.loginTime;
         SetText(mDayTip, Localization.GameTexts.WithdrawDays, daysLeft, info.targetMoney);
     }
+
+    /// <summary>
+    /// Without the conditions block the card closes up around what it shows: it loses the block's
+    /// height (and the space around it), what was above the block moves down and what was below moves
+    /// up by half of that, and the close cross keeps to the card's corner.
+    /// </summary>
+    private void CloseUpConditions()
+    {
+        if (m_WithdrawalConditions?.rectTransform is not { } block || FindObj("withdraw_card")?.rectTransform is not { } card)
+        {
+            return;
+        }
+        var gap = block.sizeDelta.Y + ConditionsMargin;
+        var half = gap / 2f;
+        card.sizeDelta -= new Vector2(0f, gap);
+        for (var i = 0; i < card.childCount; i++)
+        {
+            if (card.GetChild(i) is RectTransform child && child != block)
+            {
+                child.anchoredPosition += new Vector2(0f, child.anchoredPosition.Y > block.anchoredPosition.Y ? -half : half);
+            }
+        }
+        if (FindObj("Btn_Close")?.rectTransform is { } close)
+        {
+            close.anchoredPosition -= new Vector2(0f, half);
+        }
+    }
+
+    /// <summary>The space kept around the conditions block, above and below it together.</summary>
+    private const float ConditionsMargin = 60f;
 
     /// <summary>The last denomination whose amount is the target, or null.</summary>
     public static CommWithDrawItem? Denomination(CommonConfig common, int target) =>

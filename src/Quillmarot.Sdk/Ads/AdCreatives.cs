@@ -110,6 +110,12 @@ internal static class AdCreatives
         text.effect = TextEffect.Outline;
         text.effectColor = outline;
         text.effectDistance = new Vector2(4f, -4f);
+        // A long game name is set smaller so it stays inside the card, its outline included.
+        var room = 900f - 40f;
+        if (text.preferredWidth > room)
+        {
+            text.fontSize = (int)(text.fontSize * room / text.preferredWidth);
+        }
         var tag = L.Element(card, "Tagline", Top, new Vector2(0f, -238f), new Vector2(880f, 70f));
         L.Label(tag.gameObject, "Label", tagline, 44, L.White, TextAnchor.MiddleCenter, FontStyle.Normal);
     }

@@ -45,7 +45,7 @@ public static class EggSkin
                 SkinNode.Ui("dan_glow" + i).Size(90, 90).At(70, 110).Image("Egg/shine", raycast: false).Breathe());
     }
 
-    private static SkinNode Settlement() => SkinKit.View("Settlement").Hidden().Image("UI/white", "#000000A0").Add(
+    private static SkinNode Settlement() => SkinKit.View("Settlement").Hidden().Image("UI/white", "#000000D0").Add(
         SkinKit.Rays("egg_result_rays", 1400, 160),
         SkinKit.Card("egg_result_card", 900, 980, 40).Add(
             SkinKit.Title("egg_result_title", "YOU WON", 980),

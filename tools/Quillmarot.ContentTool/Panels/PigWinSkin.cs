@@ -7,7 +7,7 @@ public static class PigWinSkin
         SkinKit.Rays("pig_rays", 1400, 260),
         SkinKit.CoinShower("pig_coins", 8),
         Piggy().Breathe(),
-        SkinKit.Label("pig_title", "PIGGY BANK SMASHED!", 76, -160, 1000, "#FFFFFF"),
+        SkinKit.Label("pig_title", "PIGGY BANK SMASHED!", 68, -160, 1000, "#FFFFFF"),
         SkinNode.Ui("pig_prizes").Size(700, 220).At(0, -360).Add(
             SkinKit.Packet("pig_packet", 150, 200, -150, 0),
             SkinKit.Label("pig_plus", "+", 90, 0, 100, SkinKit.Gold),

@@ -18,7 +18,7 @@ public static class PuzzleSkin
     public static SkinNode Build() => SkinKit.Root("Panel_Puzzle").Add(
         SkinKit.Card("puzzle_card", 960, CardHeight, 0).Add(
             SkinKit.Title("puzzle_title", "SPEED UP", CardHeight),
-            SkinKit.Label("puzzle_hint", "Collect all 6 pieces to withdraw sooner", 40, 560, 860),
+            SkinKit.Label("puzzle_hint", "Collect all 6 pieces to withdraw sooner", 40, 560, 860, lines: 2),
             Picture(),
             SkinKit.Label("puzzle_collected", "Your pieces", 40, -300, 860),
             Collection(),
@@ -71,7 +71,7 @@ public static class PuzzleSkin
         return row;
     }
 
-    private static SkinNode Announcement() => SkinKit.View("GetPuzzle").Hidden().Image("UI/white", "#000000A0").Add(
+    private static SkinNode Announcement() => SkinKit.View("GetPuzzle").Hidden().Image("UI/white", "#000000D0").Add(
         SkinKit.Rays("win_rays", 1300, 160),
         SkinKit.Card("win_card", 860, 900, 40).Add(
             SkinKit.Title("win_title", "PUZZLE COMPLETE!", 900, 760),

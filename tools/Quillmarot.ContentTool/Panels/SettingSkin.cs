@@ -23,7 +23,7 @@ public static class SettingSkin
             LanguageRow(200),
             SkinKit.SecondaryButton("Btn_privacy", "Privacy Policy", 40, 620),
             SkinKit.SecondaryButton("Btn_user", "Terms of Service", -120, 620),
-            TappableText("Btn_Email", "Feedback Email: ", 40, -260, LinkBlue),
+            TappableText("Btn_Email", "Feedback Email: ", 40, -250, LinkBlue, lines: 2),
             SkinNode.Ui("Text_Version").Size(860, 54).At(0, -340).Text("VER:", 34, "#7A8394"),
             SkinNode.Ui("Text_User").Size(860, 54).At(0, -395).Text("UID:", 34, "#7A8394"),
             TappableText("Btn_Delete", "Delete account", 38, -480, SkinKit.Red),
@@ -49,10 +49,10 @@ public static class SettingSkin
             .With(new JsonObject { ["type"] = "Toggle", ["isOn"] = true, ["graphic"] = new JsonObject { ["ref"] = "./On" } })
             .Add(
                 SkinNode.Ui("Off_Knob").Size(84, 84).At(-50, 0).Image("UI/circle", "#FFFFFF", raycast: false),
-                SkinNode.Ui("On").Stretch().Image("UI/pill", SkinKit.Green, sliced: true, raycast: false).Add(
-                    SkinNode.Ui("On_Knob").Size(84, 84).At(50, 0).Image("UI/circle", "#FFFFFF", raycast: false)));
+                // The "on" face carries its own knob, so a switch that is off shows one knob, not two.
+                SkinNode.Ui("On").Stretch().Image("UI/switch_on", raycast: false));
 
-    private static SkinNode Confirmation() => SkinKit.View("DeletePanel").Hidden().Image("UI/white", "#000000A0").Add(
+    private static SkinNode Confirmation() => SkinKit.View("DeletePanel").Hidden().Image("UI/white", "#000000D0").Add(
         SkinKit.Card("delete_card", 880, 900, 0).Add(
             SkinKit.Title("delete_title", "DELETE ACCOUNT", 900, 760),
             SkinKit.Label("delete_text", "Your progress and balance will be deleted from our server and this device. This cannot be undone.", 44, 120, 760).Size(760, 240),
@@ -62,8 +62,8 @@ public static class SettingSkin
             SkinKit.SecondaryButton("Btn_DeleteNo", "Keep my account", -320, 560)));
 
     /// <summary>A text that takes taps itself (its name starts with "Btn_").</summary>
-    private static SkinNode TappableText(string name, string text, int size, float y, string color) =>
-        SkinNode.Ui(name).Size(860, size * 1.8f).At(0, y).With(new JsonObject
+    private static SkinNode TappableText(string name, string text, int size, float y, string color, int lines = 1) =>
+        SkinNode.Ui(name).Size(860, size * (1.8f + 1.25f * (lines - 1))).At(0, y).With(new JsonObject
         {
             ["type"] = "Text",
             ["text"] = text,

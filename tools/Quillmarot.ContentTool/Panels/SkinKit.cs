@@ -30,9 +30,12 @@ public static class SkinKit
         SkinNode.Ui(name).Size(width, 130).At(0, cardHeight / 2 - 10).Image("UI/pill", Red, sliced: true, raycast: false)
             .Add(SkinNode.Ui(name + "_Text").Stretch().Text(text, 60, "#FFFFFF", outline: Outline, wrap: false));
 
-    /// <summary>Plain text: dark grey on a white card, or light with a dark edge over the dimmed game.</summary>
-    public static SkinNode Label(string name, string text, int size, float y, float width = 800, string color = DarkText) =>
-        SkinNode.Ui(name).Size(width, size * 1.6f).At(0, y).Text(text, size, color, outline: IsLight(color) ? "#1B2A3ACC" : null);
+    /// <summary>
+    /// Plain text: dark grey on a white card, or light with a dark edge over the dimmed game; its box
+    /// is high enough for <paramref name="lines"/> lines (a longer text wraps into them).
+    /// </summary>
+    public static SkinNode Label(string name, string text, int size, float y, float width = 800, string color = DarkText, int lines = 1) =>
+        SkinNode.Ui(name).Size(width, size * (1.6f + 1.25f * (lines - 1))).At(0, y).Text(text, size, color, outline: IsLight(color) ? "#1B2A3ACC" : null);
 
     /// <summary>Whether a "#RRGGBB" colour is light enough to need a dark edge.</summary>
     public static bool IsLight(string color)

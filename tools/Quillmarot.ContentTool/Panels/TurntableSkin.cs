@@ -38,9 +38,10 @@ public static class TurntableSkin
             .With(new JsonObject { ["type"] = "Animation", ["clip"] = PanelClips.Spin, ["playAutomatically"] = true }),
         SkinNode.Ui("Fly").Size(220, 290).At(229, -128).Hidden().Add(
             SkinNode.Ui("reward_img").Size(220, 290).Image("img/hongbao_normal", raycast: false),
-            // The prize's amount sits on a dark pill, readable over the wheel's sector names.
-            SkinNode.Ui("reward_desc_bg").Size(300, 96).At(0, -190).Image("UI/pill", "#1B2A3AEE", sliced: true, raycast: false),
-            SkinNode.Ui("reward_desc").Size(400, 90).At(0, -190).Text("", 64, SkinKit.Gold, outline: SkinKit.Outline, wrap: false)),
+            // The amount on a dark pill drawn under it by the same object (shown and hidden with it),
+            // so the wheel's sector names never read through it.
+            SkinNode.Ui("reward_desc").Size(340, 104).At(0, -190).Image("UI/pill", "#1B2A3AE6", sliced: true, raycast: false)
+                .Text("", 64, SkinKit.Gold, outline: SkinKit.Outline, wrap: false)),
         SkinKit.CloseButton("Btn_Close", 440, 860));
 
     private static SkinNode Balance() => SkinNode.Ui("wheel_balance").Size(460, 110).At(0, 750).Image("UI/pill", "#1B2A3AAA", sliced: true, raycast: false).Add(
