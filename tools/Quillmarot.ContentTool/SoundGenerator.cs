@@ -2,7 +2,8 @@ namespace Quillmarot.ContentTool;
 
 /// <summary>
 /// The interface sounds under "Audio/": the button click "btn", the chime of a red packet
-/// appearing "redpack_show", the tick of a caught rain packet "redpackrain_click", the lucky wheel's looping ratchet "turn", and the two
+/// appearing "redpack_show", the tick of a caught rain packet "redpackrain_click", the lucky wheel's looping ratchet "turn",
+/// the rising chime of a won level "level_clear" and the soft fall of a lost one "level_lost", and the two
 /// looping background tracks "bkg" and "bkg1" (the play sounds are <see cref="HitSoundGenerator"/>'s). Everything is synthesised, the same on every run, and normalised to one
 /// loudness (the game plays music at half volume).
 /// </summary>
@@ -26,6 +27,9 @@ public sealed class SoundGenerator
         Save(_contentFolder, "redpack_show", Chime(notes: [72, 76, 79, 84], step: 0.07));
         Save(_contentFolder, "redpackrain_click", Chime(notes: [88, 95], step: 0.035));
         Save(_contentFolder, "turn", Ratchet(ticks: 8, seconds: 1.0));
+        // A level won: a rising run up two octaves; a level lost: two soft falling notes.
+        Save(_contentFolder, "level_clear", Chime(notes: [67, 72, 76, 79, 84, 88, 91], step: 0.075));
+        Save(_contentFolder, "level_lost", Chime(notes: [67, 62], step: 0.2));
         // Happy C major: C, A minor, F, G.
         Save(_contentFolder, "bkg", Track(bpm: 120, chords: [(48, false), (45, true), (41, false), (43, false)], melody: [0, 2, 4, 2, 5, 4, 2, 4], seed: 0));
         // Brighter F major turn: F, G, E minor, A minor.

@@ -28,6 +28,8 @@ public static class PanelShots
         new("speed", PanelName.Panel_Speed, [], 3.5f, []),
         new("setting", PanelName.Panel_Setting, [], 1f, []),
         new("setting-delete", PanelName.Panel_Setting, [], 1f, ["Btn_Delete"]),
+        new("setting-music-off", PanelName.Panel_Setting, [], 1f, [], After: () =>
+            PanelMgr.Instance.panels[PanelName.Panel_Setting].skinTrs!.SeachTrs<Toggle>("setting_music")!.isOn = false),
         new("request", PanelName.Panel_Request, [], 1f, []),
         new("update-forced", PanelName.Panel_Update, [], 1f, []),
         new("update-optional", PanelName.Panel_Update, [true], 1f, []),

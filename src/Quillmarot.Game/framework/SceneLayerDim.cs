@@ -1,3 +1,4 @@
+using Quillmarot.Engine.Rendering;
 using Quillmarot.Engine.Scene;
 using Quillmarot.Engine.UI;
 
@@ -8,17 +9,19 @@ namespace Quillmarot.Game.FrameWork;
 /// panel is open, and every panel under the top one, each brought back when it is on top again,
 /// eased over a few frames of unscaled time. Under a panel's mask what is beneath then reads as
 /// background: none of its texts or controls show through a panel's title or beside a panel's
-/// buttons, while the world behind keeps the mask's own dim.
+/// buttons, while the world behind keeps the mask's own dim. A panel that goes under another stops
+/// its particles (a coin shower does not rain on behind the next dialog).
 /// </summary>
 public sealed class SceneLayerDim : Component, IFrameUpdate
 {
     /// <summary>The opacity of what lies under the top panel (that panel's mask dims it further).</summary>
-    public const float Faded = 0.3f;
+    public const float Faded = 0.15f;
 
     /// <summary>How fast the opacity closes on its target, per second (about a tenth of a second to settle).</summary>
     private const float Rate = 30f;
 
     private readonly List<PanelBase> _faded = [];
+    private readonly List<ParticleSystem> _particles = [];
     private CanvasGroup? _group;
 
     public void Update()
@@ -44,9 +47,20 @@ public sealed class SceneLayerDim : Component, IFrameUpdate
                 if (!_faded.Contains(panels[i]))
                 {
                     _faded.Add(panels[i]);
+                    StopParticles(panels[i]);
                 }
             }
         }
+    }
+
+    private void StopParticles(PanelBase panel)
+    {
+        panel.gameObject.GetComponentsInChildren(_particles, true);
+        foreach (var particles in _particles)
+        {
+            particles.Stop(withChildren: false, clear: true);
+        }
+        _particles.Clear();
     }
 
     /// <summary>Moves a group's opacity a step toward its target; true once it is there.</summary>

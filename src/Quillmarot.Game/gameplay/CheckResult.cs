@@ -9,7 +9,7 @@ namespace Quillmarot.Game.Gameplay;
 /// <summary>
 /// The result checker on a level's root. Once a second it counts the pieces still standing on the
 /// platform tops: none left wins the level; balls used up with pieces left, two checks in a row, loses
-/// it. Every newly knocked-off piece becomes power-up charge and daily-task progress.
+/// it, each after the level's ending moment. Every newly knocked-off piece becomes power-up charge and daily-task progress.
 /// </summary>
 public sealed class CheckResult : Component, IFrameUpdate, IMsgReceiver, IMsgSender
 {
@@ -124,7 +124,7 @@ public sealed class CheckResult : Component, IFrameUpdate, IMsgReceiver, IMsgSen
         if (allLose)
         {
             hasChecked = true;
-            StartRoutine(Decide(_winWait, EventConst.LOAD_EVENT_PANEL));
+            StartRoutine(Decide(won: true));
             return;
         }
         if (config is null || config.m_CurrentBallNum > 0)
@@ -137,7 +137,7 @@ public sealed class CheckResult : Component, IFrameUpdate, IMsgReceiver, IMsgSen
         {
             hasChecked = true;
             checkIndex = 0;
-            StartRoutine(Decide(_loseWait, EventConst.LOSE));
+            StartRoutine(Decide(won: false));
         }
     }
 
@@ -157,10 +157,24 @@ public sealed class CheckResult : Component, IFrameUpdate, IMsgReceiver, IMsgSen
         lastNum = currentNum;
     }
 
-    private IEnumerator Decide(WaitForSeconds wait, string message)
+    /// <summary>
+    /// The level's ending: its moment plays (see <see cref="LevelMoment"/>), and the win or the loss
+    /// is announced when the moment lets the game go on; without the moment's template, after the
+    /// plain delays.
+    /// </summary>
+    private IEnumerator Decide(bool won)
     {
-        yield return wait;
-        this.SendMsg(message, []);
+        var moment = LevelMoment.Play(World, won, Config.Instance?.ShowLevel ?? 0);
+        if (moment is null)
+        {
+            yield return won ? _winWait : _loseWait;
+        }
+        else
+        {
+            var lead = won ? LevelMoment.WonLead(DataManager.isOrganic()) : LevelMoment.LostLead;
+            yield return new WaitUntil(() => moment.IsDestroyed || moment.Age >= lead);
+        }
+        this.SendMsg(won ? EventConst.LOAD_EVENT_PANEL : EventConst.LOSE, []);
     }
 
     /// <summary>The active obstacles of the level (the children are enabled just after the root, so look ahead).</summary>

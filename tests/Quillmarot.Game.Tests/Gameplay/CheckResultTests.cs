@@ -4,6 +4,7 @@ using Quillmarot.Game.Data;
 using Quillmarot.Game.FrameWork;
 using Quillmarot.Game.Gameplay;
 using Quillmarot.Game.Tests.Fixtures;
+using Quillmarot.Protocol;
 
 namespace Quillmarot.Game.Tests.Gameplay;
 
@@ -18,6 +19,9 @@ public sealed class CheckResultTests : IDisposable
     public CheckResultTests()
     {
         _field.Config.m_CurrentBallNum = 5;
+        // The player's record, kept on this device only: the level's moment names the shown level.
+        var record = new GameInfo { mainShowLevel = 7 };
+        HttpDataManager.saveGameInfo(record, false);
         _checker = _field.Load(1).GetComponent<CheckResult>()!;
         _field.Game.Step();
         _pieces = _field.Obstacles();
@@ -37,7 +41,7 @@ public sealed class CheckResultTests : IDisposable
     }
 
     [Fact]
-    public void Clearing_the_platform_wins_half_a_second_after_the_check_once()
+    public void Clearing_the_platform_wins_once_when_its_moment_lets_the_game_go_on()
     {
         _field.StepSeconds(1.1f);
         Assert.Equal(0, _checker.lastNum);
@@ -45,7 +49,7 @@ public sealed class CheckResultTests : IDisposable
         AwaitCheck();
         Assert.True(_checker.hasChecked);
         Assert.Empty(_log.Of(EventConst.LOAD_EVENT_PANEL));
-        _field.StepSeconds(0.45f);
+        _field.StepSeconds(LevelMoment.OrganicLead - 0.05f);
         Assert.Empty(_log.Of(EventConst.LOAD_EVENT_PANEL));
         _field.StepSeconds(0.1f);
         Assert.Single(_log.Of(EventConst.LOAD_EVENT_PANEL));
@@ -53,6 +57,36 @@ public sealed class CheckResultTests : IDisposable
         Assert.Single(_log.Of(EventConst.LOAD_EVENT_PANEL));
         Assert.Empty(_log.Of(EventConst.LOSE));
         Assert.Equal(10, _field.Config.tempLevelObstacles);
+    }
+
+    /// <summary>
+    /// A win shows its ribbon with the level and runs the last pieces in slow motion for its first
+    /// part (game time runs slower than the frames), then at the normal rate; the moment then goes.
+    /// The cash face goes on to its reward dialog as the slow motion ends, under the ribbon.
+    /// </summary>
+    [Theory]
+    [InlineData(true, LevelMoment.OrganicLead)]
+    [InlineData(false, LevelMoment.RewardLead)]
+    public void A_win_plays_its_moment_in_slow_motion_and_then_goes_on(bool organic, float lead)
+    {
+        DataManager.SetOrganic(organic);
+        KnockOff(_pieces);
+        AwaitCheck();
+        var moment = _field.World.Find("LevelClear(Clone)") ?? _field.World.Find("LevelClear");
+        Assert.NotNull(moment);
+        Assert.Equal("LEVEL 7", moment.GetComponent<LevelMoment>()!.SeachTrs<Quillmarot.Engine.UI.Text>("moment_level")!.text);
+        Assert.Equal(LevelMoment.SlowScale, _field.World.Time.timeScale);
+        var before = _field.World.Time.time;
+        _field.StepSeconds(0.3f);
+        Assert.True(_field.World.Time.time - before < 0.3f * 0.5f, "game time runs slowly");
+        _field.StepSeconds(lead - 0.35f);
+        Assert.Empty(_log.Of(EventConst.LOAD_EVENT_PANEL));
+        _field.StepSeconds(0.1f);
+        Assert.Single(_log.Of(EventConst.LOAD_EVENT_PANEL));
+        Assert.Equal(1f, _field.World.Time.timeScale);
+        _field.StepSeconds(LevelMoment.WonSeconds);
+        Assert.True(moment.IsDestroyed);
+        Assert.Equal(1f, _field.World.Time.timeScale);
     }
 
     [Fact]
@@ -77,13 +111,13 @@ public sealed class CheckResultTests : IDisposable
         Assert.Equal(1, _checker.checkIndex);
         KnockOff(_pieces.Take(1));
         AwaitCheck();
-        _field.StepSeconds(0.6f);
+        _field.StepSeconds(LevelMoment.OrganicLead + 0.1f);
         Assert.Single(_log.Of(EventConst.LOAD_EVENT_PANEL));
         Assert.Empty(_log.Of(EventConst.LOSE));
     }
 
     [Fact]
-    public void With_no_balls_two_checks_in_a_row_lose_a_tenth_of_a_second_after_the_second()
+    public void With_no_balls_two_checks_in_a_row_lose_after_the_quieter_beat_that_follows_the_second()
     {
         _field.Config.m_CurrentBallNum = 0;
         AwaitCheck();
@@ -93,7 +127,12 @@ public sealed class CheckResultTests : IDisposable
         Assert.Equal(0, _checker.checkIndex);
         Assert.Equal(2, _log.Of(EventConst.SHOW_BTN_MASK).Count);
         Assert.Empty(_log.Of(EventConst.LOSE));
-        _field.StepSeconds(0.12f);
+        // The loss's beat: its ribbon, no slow motion.
+        Assert.NotNull(_field.World.Find("LevelLost(Clone)") ?? _field.World.Find("LevelLost"));
+        Assert.Equal(1f, _field.World.Time.timeScale);
+        _field.StepSeconds(LevelMoment.LostLead - 0.05f);
+        Assert.Empty(_log.Of(EventConst.LOSE));
+        _field.StepSeconds(0.1f);
         Assert.Single(_log.Of(EventConst.LOSE));
 
         // The lose panel grants three balls: checking resumes, and a later loss again takes two checks.
@@ -107,7 +146,7 @@ public sealed class CheckResultTests : IDisposable
         _field.StepSeconds(0.5f);
         Assert.Single(_log.Of(EventConst.LOSE));
         AwaitCheck();
-        _field.StepSeconds(0.12f);
+        _field.StepSeconds(LevelMoment.LostLead + 0.05f);
         Assert.Equal(2, _log.Of(EventConst.LOSE).Count);
     }
 

@@ -39,7 +39,8 @@ public sealed class LevelResultTests
         game.Config.m_CurrentBallNum = 0;
         game.Run(1.05f);
         Assert.True(game.Scene.m_Btn_Mask!.gameObject.activeSelf, "the mask is up while the level is decided");
-        game.Run(1.2f);
+        // The second check, then the loss's quieter beat.
+        game.Run(1.2f + LevelMoment.LostLead);
         Assert.Contains("level_fail", game.Analytics.EventNames);
         Assert.Equal(1, game.CurrentLevel);
         if (!PanelMgr.Instance.isShowPanel(PanelName.Panel_Lose))

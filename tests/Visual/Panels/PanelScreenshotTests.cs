@@ -35,6 +35,7 @@ public sealed class PanelScreenshotTests(WindowFixture fixture)
         ["speed"] = new Rect(330, 990, 420, 420),
         ["setting"] = TitleArea(1560),
         ["setting-delete"] = new Rect(230, 735, 620, 150),
+        ["setting-music-off"] = TitleArea(1560),
         ["request"] = TitleArea(1300, 640),
         ["update-forced"] = TitleArea(1000),
         ["update-optional"] = TitleArea(1000),

@@ -55,6 +55,6 @@ public static class EggSkin
             SkinKit.SecondaryButton("Btn_rv_close", "No, thanks", -400, 420)));
 
     private static SkinNode Close() =>
-        SkinNode.Ui("Btn_Close").Size(110, 110).At(440, 840).Image("UI/circle", "#00000066")
+        SkinNode.Ui("Btn_Close").Size(110, 110).At(440, SkinKit.CloseTop).Image("UI/circle", "#00000066")
             .Add(SkinNode.Ui("Btn_Close_X").Stretch().Text("×", 84, "#FFFFFF", wrap: false));
 }

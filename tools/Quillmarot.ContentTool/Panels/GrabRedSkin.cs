@@ -8,6 +8,9 @@ namespace Quillmarot.ContentTool.Panels;
 /// </summary>
 public static class GrabRedSkin
 {
+    /// <summary>The close cross sits under the wide title and hint, clear of them and of the display's top band.</summary>
+    private const float GrabCloseY = 480;
+
     public static SkinNode Build() => SkinKit.Root("Panel_GrabRed").Add(
         SkinKit.Rays("grab_rays", 1500, 40),
         SkinKit.Label("grab_title", "GRAB RED PACKETS", 90, 720, 1040, SkinKit.Gold),
@@ -20,7 +23,7 @@ public static class GrabRedSkin
         SelectOn(),
         SkinNode.Ui("grab_total").Size(820, 130).At(0, -470).Image("UI/pill", "#FFF3D1", sliced: true, raycast: false).Add(
             SkinNode.Ui("AllMoney").Stretch().Text("Total Pick Up:$0.00", 56, "#B86A00", wrap: false)),
-        SkinNode.Ui("Btn_Close").Size(110, 110).At(440, 840).Image("UI/circle", "#00000066")
+        SkinNode.Ui("Btn_Close").Size(110, 110).At(440, GrabCloseY).Image("UI/circle", "#00000066")
             .Add(SkinNode.Ui("Btn_Close_X").Stretch().Text("×", 84, "#FFFFFF", wrap: false)));
 
     /// <summary>The burst of coins that jumps out of the packet at a pick-up (cloned each time).</summary>

@@ -8,7 +8,7 @@ public static class LoseSkin
     public static SkinNode Build() => SkinKit.Root("Panel_Lose").Add(
         SkinKit.Card("lose_card", 880, CardHeight, 40).Add(
             SkinKit.Title("lose_title", "OUT OF BALLS", CardHeight),
-            SkinKit.Label("lose_text", "So close! Keep this level going", 46, 260, 780, lines: 2),
+            SkinKit.Label("lose_text", "So close! Keep this level going", 42, 260, 830, lines: 2),
             Balls(),
             SkinKit.Label("lose_offer", "Watch a video for 3 more balls", 40, -80, 780),
             SkinKit.VideoButton("Btn_AddBall", "+3 BALLS", -240, width: 620).Breathe(),

@@ -2,7 +2,7 @@ using System.Text.Json;
 
 namespace Quillmarot.ContentTool.Panels;
 
-/// <summary>Writes every dialog skin, "Panel/NAME.json", and the clips they play. One line per dialog.</summary>
+/// <summary>Writes every dialog skin, "Panel/NAME.json", the end-of-level moments, "Templates/NAME.json", and the clips they play. One line per skin.</summary>
 public sealed class PanelSkinGenerator
 {
     private static readonly Dictionary<string, Func<SkinNode>> Skins = new(StringComparer.Ordinal)
@@ -23,6 +23,13 @@ public sealed class PanelSkinGenerator
         ["Panel_GrabRed"] = GrabRedSkin.Build,
     };
 
+    /// <summary>The end-of-level moments, "Templates/NAME.json".</summary>
+    private static readonly Dictionary<string, Func<SkinNode>> Moments = new(StringComparer.Ordinal)
+    {
+        ["LevelClear"] = MomentSkin.Won,
+        ["LevelLost"] = MomentSkin.Lost,
+    };
+
     private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
     private readonly string _content;
@@ -38,9 +45,9 @@ public sealed class PanelSkinGenerator
         {
             Console.WriteLine(Path.GetRelativePath(_content, file));
         }
-        foreach (var (name, build) in Skins)
+        foreach (var (folder, name, build) in Skins.Select(s => ("Panel", s.Key, s.Value)).Concat(Moments.Select(m => ("Templates", m.Key, m.Value))))
         {
-            var file = Path.Combine(_content, "Panel", name + ".json");
+            var file = Path.Combine(_content, folder, name + ".json");
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
             var skin = build().Build();
             SkinTexts.Key(skin);

@@ -15,7 +15,7 @@ public static class PigWinSkin
                 SkinNode.Ui("pig_piece_text").Stretch().Text("?", 100, "#FFFFFF", outline: "#00000040", wrap: false))),
         SkinKit.Label("pig_hint", "Cash and a puzzle piece", 48, -520, 900, "#FFE9B0"),
         SkinKit.VideoButton("Btn_open", "CLAIM BOTH", -700).Breathe(),
-        SkinKit.CloseButton("Btn_Close", 440, 820));
+        SkinKit.CloseButton("Btn_Close", 440, SkinKit.CloseTop));
 
     /// <summary>A round gold piggy bank drawn from circles: body, ear, snout and a coin slot.</summary>
     private static SkinNode Piggy() => SkinNode.Ui("pig").Size(560, 480).At(0, 260).Add(

@@ -64,6 +64,12 @@ public static class SkinKit
     public static SkinNode SecondaryButton(string name, string label, float y, float width = 480) =>
         Button(name, label, "#8A94A6", y, width, 130, 48);
 
+    /// <summary>
+    /// The highest a close cross sits (from the canvas centre): below the display's top band, so it
+    /// never lies over the settings gear or the balance beneath the dialog.
+    /// </summary>
+    public const float CloseTop = 700;
+
     /// <summary>A round cross at the card's upper right, hidden until the panel reveals it.</summary>
     public static SkinNode CloseButton(string name, float x, float y) =>
         SkinNode.Ui(name).Size(110, 110).At(x, y).Image("UI/circle", "#00000066").Hidden()
@@ -84,15 +90,18 @@ public static class SkinKit
     public static SkinNode Breathe(this SkinNode node) =>
         node.With(new JsonObject { ["type"] = "Animation", ["clip"] = PanelClips.Breathe, ["playAutomatically"] = true });
 
-    /// <summary>Coins falling from above the card; <paramref name="rate"/> per second (the panel may change it).</summary>
+    /// <summary>
+    /// A shower of coins falling from above the card: a burst of <see cref="ShowerSeconds"/> at
+    /// <paramref name="rate"/> a second (the panel may change it) whose coins then fall out of sight.
+    /// </summary>
     public static SkinNode CoinShower(string name, float rate, bool hidden = false)
     {
         var node = SkinNode.Ui(name).Size(1000, 10).At(0, 1000).With(new JsonObject
         {
             ["type"] = "ParticleSystem",
             ["playOnAwake"] = true,
-            ["looping"] = true,
-            ["duration"] = 5,
+            ["looping"] = false,
+            ["duration"] = ShowerSeconds,
             ["emissionRate"] = rate,
             ["startLifetime"] = new JsonArray(2.2, 3.0),
             ["startSpeed"] = new JsonArray(80, 160),
@@ -108,6 +117,9 @@ public static class SkinKit
         });
         return hidden ? node.Hidden() : node;
     }
+
+    /// <summary>How long a coin shower keeps dropping coins.</summary>
+    public const float ShowerSeconds = 2.5f;
 
     /// <summary>A progress bar (a slider that takes no input) with a pill track and a green fill.</summary>
     public static SkinNode ProgressBar(string name, float width, float height, float x, float y) =>

@@ -10,5 +10,5 @@ public static class SpeedSkin
         SkinKit.Label("speed_title", "A PUZZLE PIECE!", 80, -120, 1000, "#FFFFFF"),
         SkinKit.Label("speed_hint", "Complete the puzzle to withdraw sooner", 46, -230, 960, "#FFE9B0", lines: 2),
         SkinKit.VideoButton("Btn_open", "GET PIECE", -560).Breathe(),
-        SkinKit.CloseButton("Btn_Close", 440, 760));
+        SkinKit.CloseButton("Btn_Close", 440, SkinKit.CloseTop));
 }

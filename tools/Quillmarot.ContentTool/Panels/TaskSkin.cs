@@ -14,7 +14,7 @@ public static class TaskSkin
             SkinKit.Title("task_title", "DAILY TASKS", CardHeight),
             SkinNode.Ui("Title").Size(860, 110).At(0, 640).Text("", 34, "#7A8294"),
             List()),
-        SkinKit.CloseButton("Btn_Close", 440, CardHeight / 2 - 40).Shown());
+        SkinKit.CloseButton("Btn_Close", 440, CardHeight / 2 - 80).Shown());
 
     private static SkinNode List() => SkinNode.Ui("Scroll").Size(900, ListHeight).At(0, -90)
         .With(new JsonObject

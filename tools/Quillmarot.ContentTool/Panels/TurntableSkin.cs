@@ -42,7 +42,7 @@ public static class TurntableSkin
             // so the wheel's sector names never read through it.
             SkinNode.Ui("reward_desc").Size(340, 104).At(0, -190).Image("UI/pill", "#1B2A3AE6", sliced: true, raycast: false)
                 .Text("", 64, SkinKit.Gold, outline: SkinKit.Outline, wrap: false)),
-        SkinKit.CloseButton("Btn_Close", 440, 860));
+        SkinKit.CloseButton("Btn_Close", 440, SkinKit.CloseTop));
 
     private static SkinNode Balance() => SkinNode.Ui("wheel_balance").Size(460, 110).At(0, 750).Image("UI/pill", "#1B2A3AAA", sliced: true, raycast: false).Add(
         SkinKit.Coin("wheel_balance_coin", 96, -180, 0),
