@@ -4,7 +4,7 @@ namespace Quillmarot.Engine.Rendering;
 
 /// <summary>
 /// The procedural meshes by shape name, each built the first time it is asked for and then kept,
-/// with a coarser copy (<see cref="Mesh.lowDetail"/>, about a third of the divisions) for pieces drawn small.
+/// with a coarser copy (<see cref="Mesh.lowDetail"/>, about a third of the divisions; three quarters for the sphere) for pieces drawn small.
 /// An unknown name gives null and one warning.
 /// </summary>
 public sealed class MeshShapes
@@ -33,7 +33,7 @@ public sealed class MeshShapes
         mesh = Build(shape, 1f);
         if (mesh is not null)
         {
-            mesh.lowDetail = Build(shape, LowDetail);
+            mesh.lowDetail = Build(shape, shape == "Sphere" ? RoundLowDetail : LowDetail);
         }
         else
         {
@@ -44,6 +44,12 @@ public sealed class MeshShapes
     }
 
     private const float LowDetail = 0.35f;
+
+    /// <summary>
+    /// The sphere (the cannon ball, drawn large right in front of the camera) keeps most of its
+    /// divisions in its coarse copy: its outline is all curve, and a third of them shows facets.
+    /// </summary>
+    private const float RoundLowDetail = 0.75f;
 
     private static Mesh? Build(string shape, float detail) => shape switch
     {

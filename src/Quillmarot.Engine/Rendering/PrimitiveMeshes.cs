@@ -19,7 +19,7 @@ public static class PrimitiveMeshes
     public static Mesh Sphere(float detail = 1f)
     {
         var b = new MeshBuilder { Detail = detail };
-        b.Ellipsoid(Vector3.Zero, new Vector3(0.5f), 20, 14);
+        b.Ellipsoid(Vector3.Zero, new Vector3(0.5f), 28, 18);
         return b.Build("Sphere");
     }
 

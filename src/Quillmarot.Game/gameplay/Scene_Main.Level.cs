@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Quillmarot.Engine.Rendering;
@@ -270,6 +271,7 @@ public sealed partial class Scene_Main
             GildPiggyBank(path, built.transform);
         }
         built.name = built.name.Replace(CloneSuffix, "", StringComparison.Ordinal);
+        StartRoutine(FrameLevelSoon(built.transform));
         if (_config is not null)
         {
             _config.currentLevelObstaclesMax = CountObstacles(built);
@@ -284,6 +286,54 @@ public sealed partial class Scene_Main
             DotManager.Instance.sendEvent("fly_chest_show", DottingType.Analytics, null);
             StartFlightChest(entry.flyChestLife);
         }
+    }
+
+    /// <summary>What is drawn with its middle in this top share of the canvas makes the display's top band.</summary>
+    private const float TopBandShare = 0.8f;
+
+    /// <summary>The main camera's own view, before any level widened it.</summary>
+    private float _normalFieldOfView;
+
+    /// <summary>Frames the level on the next frame, once the display has been laid out and the level's pieces are on.</summary>
+    private IEnumerator FrameLevelSoon(Transform level)
+    {
+        yield return null;
+        if (!level.IsDestroyed && level == m_LevelObj)
+        {
+            FrameLevel(level);
+        }
+    }
+
+    /// <summary>Widens the main camera's view for a tall level (see <see cref="LevelFraming"/>); every other level has the normal view.</summary>
+    private void FrameLevel(Transform level)
+    {
+        if (Camera.FindMain(World) is not { } camera)
+        {
+            return;
+        }
+        if (_normalFieldOfView <= 0f)
+        {
+            _normalFieldOfView = camera.fieldOfView;
+        }
+        camera.fieldOfView = LevelFraming.FieldOfView(camera, level, _normalFieldOfView, TopBandBottom());
+    }
+
+    /// <summary>
+    /// Where the display's top band ends: the lowest edge of what this scene draws in the top fifth
+    /// of the canvas (the level, the balance and the cycle strip in the cash face), as drawn now.
+    /// </summary>
+    private float TopBandBottom()
+    {
+        var band = CanvasScreen.ReferenceHeight;
+        foreach (var drawn in DrawnLayout.Capture(World))
+        {
+            if (drawn.Element is Graphic && drawn.Frame is { } frame && frame.center.Y > CanvasScreen.ReferenceHeight * TopBandShare
+                && (drawn.Shapes.Count > 0 || drawn.Glyphs.Count > 0) && drawn.Element.transform.IsChildOf(transform))
+            {
+                band = MathF.Min(band, frame.y);
+            }
+        }
+        return band;
     }
 
     /// <summary>Tears the current level down.</summary>
