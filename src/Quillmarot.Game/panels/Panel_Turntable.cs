@@ -44,6 +44,7 @@ public sealed class Panel_Turntable : GamePanel, IMsgReceiver
     private Image? mRewardImage;
     private Text? mRewardDesc;
     private SceneObject? mFlyLight;
+    private SceneObject? mFlyDim;
     private SceneObject? mSpeed;
     private SceneObject? speed;
     private SceneObject? super;
@@ -71,6 +72,7 @@ public sealed class Panel_Turntable : GamePanel, IMsgReceiver
         mRewardImage = Find<Image>("reward_img");
         mRewardDesc = Find<Text>("reward_desc");
         mFlyLight = FindObj("MoneyLight");
+        mFlyDim = FindObj("MoneyDim");
         mSpeed = FindObj("Btn_Speed");
         speed = FindObj("speed");
         super = FindObj("super");
@@ -248,6 +250,7 @@ public sealed class Panel_Turntable : GamePanel, IMsgReceiver
         _owed = number > 0 && amount == 0m ? () => SavePiece(number) : () => CreditPrize(amount);
         mFly.SetActive(true);
         mFlyLight?.SetActive(false);
+        mFlyDim?.SetActive(false);
         mRewardDesc?.gameObject.SetActive(false);
         if (mRewardImage is not null)
         {
@@ -272,6 +275,7 @@ public sealed class Panel_Turntable : GamePanel, IMsgReceiver
     private IEnumerator wait(decimal amount, int number)
     {
         mFlyLight?.SetActive(true);
+        mFlyDim?.SetActive(true);
         mRewardDesc?.gameObject.SetActive(true);
         yield return new WaitForSeconds(1f);
         hideAnimation(amount, number);
@@ -283,6 +287,7 @@ public sealed class Panel_Turntable : GamePanel, IMsgReceiver
         var piece = amount == 0m && number > 0;
         var target = (piece ? mSpeed?.transform : mTotalMoney?.transform)?.position ?? t.position;
         mFlyLight?.SetActive(false);
+        mFlyDim?.SetActive(false);
         t.ScaleTo(0.1f, 1f).SetTarget(this);
         t.MoveTo(target, 1f).SetTarget(this).OnComplete(() =>
         {

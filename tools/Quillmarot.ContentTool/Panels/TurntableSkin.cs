@@ -34,6 +34,8 @@ public static class TurntableSkin
         SkinNode.Ui("Btn_WithDraw").Size(300, 130).At(250, -640).Image("UI/button", "#FFB11F", sliced: true)
             .With(new JsonObject { ["type"] = "Button" })
             .Add(SkinNode.Ui("Btn_WithDraw_Text").Size(280, 110).At(0, 6).Text("CASH OUT", 44, "#FFFFFF", outline: "#00000055", wrap: false)),
+        // The wheel darkens under a revealed prize, so its sector names recede behind the amount.
+        SkinNode.Ui("MoneyDim").Size(WheelSize, WheelSize).At(0, WheelY).Hidden().Image("UI/circle", "#1B2A3AC8", raycast: false),
         SkinNode.Ui("MoneyLight").Size(700, 700).At(0, WheelY).Hidden().Image("UI/rays", "#FFE08A", raycast: false)
             .With(new JsonObject { ["type"] = "Animation", ["clip"] = PanelClips.Spin, ["playAutomatically"] = true }),
         SkinNode.Ui("Fly").Size(220, 290).At(229, -128).Hidden().Add(
