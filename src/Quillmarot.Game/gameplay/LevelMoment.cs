@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Quillmarot.Engine.Scene;
 using Quillmarot.Engine.UI;
@@ -52,9 +51,6 @@ public sealed class LevelMoment : Component, IFrameUpdate
     /// <summary>When the game should go on from a win in this face (<see cref="OrganicLead"/> or <see cref="RewardLead"/>).</summary>
     public static float WonLead(bool organic) => organic ? OrganicLead : RewardLead;
 
-    /// <summary>"LEVEL" and the shown level number, the ribbon's second line.</summary>
-    public static string LevelLine(int showLevel) => "LEVEL " + showLevel.ToString(CultureInfo.InvariantCulture);
-
     /// <summary>Starts the moment of a won or lost level on the tips layer; null when its template is missing.</summary>
     public static LevelMoment? Play(World world, bool won, int showLevel)
     {
@@ -82,7 +78,7 @@ public sealed class LevelMoment : Component, IFrameUpdate
         _group.blocksRaycasts = false;
         if (this.SeachTrs<Text>("moment_level") is { } line)
         {
-            line.text = LevelLine(showLevel);
+            Localization.LocalizedText.On(line).Show(Localization.GameTexts.MomentLevel, showLevel);
         }
         var source = gameObject.GetAudio(false);
         source.volume = won ? 1f : 0.6f;

@@ -35,6 +35,7 @@ public static class GameTexts
         "<color=#0062e8>Pass <color=#ff0090>{0}</color> levels to get <color=#ff0090>{1}</color></color>",
         "<color=#0062e8>Pass <color=#ff0090>{0}</color> level to get <color=#ff0090>{1}</color></color>");
     public static readonly TextKey PieceNumber = new("hud.piece_number", "No.{0}");
+    public static readonly TextKey MomentLevel = new("moment.level", "LEVEL {0}");
     public static readonly TextKey WithdrawalRow = new("hud.withdrawal_row", ScrollTip.RowText);
 
     // Dialogs.

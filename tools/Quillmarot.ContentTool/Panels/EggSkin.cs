@@ -13,7 +13,7 @@ public static class EggSkin
 
     public static SkinNode Build() => SkinKit.Root("Panel_Egg").Add(
         SkinKit.Rays("egg_rays", 1500, 0),
-        SkinKit.Label("egg_title", "GOLDEN EGGS", 96, 720, 1000, SkinKit.Gold).Breathe(),
+        SkinKit.Label("egg_title", "GOLDEN EGGS", 96, 720, 760, SkinKit.Gold).Breathe(),
         SkinKit.Label("Tips", "Smash an egg to win a prize!", 50, 560, 1000, "#FFFFFF"),
         SkinNode.Ui("egg_prizes").Size(1000, 150).At(0, 390).Add(Prize(1), Prize(2), Prize(3)),
         SkinNode.Ui("egg_row").Size(1080, 520).At(0, 0).Add(Egg(0), Egg(1), Egg(2)),

@@ -12,7 +12,7 @@ public static class TaskSkin
     public static SkinNode Build() => SkinKit.Root("Panel_Task").Add(
         SkinKit.Card("task_card", 960, CardHeight, 0).Add(
             SkinKit.Title("task_title", "DAILY TASKS", CardHeight),
-            SkinNode.Ui("Title").Size(860, 110).At(0, 640).Text("", 34, "#7A8294"),
+            SkinNode.Ui("Title").Size(740, 110).At(0, 640).Text("", 34, "#7A8294"),
             List()),
         SkinKit.CloseButton("Btn_Close", 440, CardHeight / 2 - 80).Shown());
 
