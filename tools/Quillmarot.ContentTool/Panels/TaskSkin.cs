@@ -6,8 +6,8 @@ namespace Quillmarot.ContentTool.Panels;
 public static class TaskSkin
 {
     private const float CardHeight = 1600;
-    /// <summary>Seven whole rows (160 high, 16 apart, 8 above the first), so no row at rest is cut by the list's edge.</summary>
-    private const float ListHeight = 8 + 7 * 160 + 6 * 16 + 8;
+    /// <summary>Six whole rows (160 high, 16 apart, 8 above the first), so no row at rest is cut by the list's edge, and the last stays well above the banner.</summary>
+    private const float ListHeight = 8 + 6 * 160 + 5 * 16 + 8;
 
     public static SkinNode Build() => SkinKit.Root("Panel_Task").Add(
         SkinKit.Card("task_card", 960, CardHeight, 0).Add(
