@@ -54,7 +54,9 @@ public sealed class Readiness : IAsyncLifetime
         DataDir = _database!.Folder,
         Settings = TestSettings.Packaged,
         ConfigureLogging = _ => { },
-        DatabasePoolWait = TimeSpan.FromSeconds(1),
+        // Short enough that a cut-off store turns the answer 503 soon, long enough for a busy
+        // machine to open its first connection.
+        DatabasePoolWait = TimeSpan.FromSeconds(5),
     });
 
     /// <summary>Asks "/readyz" until it gives <paramref name="expected"/>; "/healthz" must answer 200 on the way.</summary>

@@ -206,11 +206,14 @@ public sealed class FullScreenAdTests
     }
 
     [Fact]
-    public async Task A_show_from_another_thread_is_refused()
+    public void A_show_from_another_thread_is_refused()
     {
         using var f = new AdFixture().Started();
         f.LoadRewarded();
-        await Task.Run(() => f.Network.ShowRewardedVideo(AdFixture.Rv));
+        // A thread of its own: a pool task could run on the very thread the test started on.
+        var other = new Thread(() => f.Network.ShowRewardedVideo(AdFixture.Rv));
+        other.Start();
+        other.Join();
         f.Settle();
         Assert.Null(f.Network.CurrentAd);
         Assert.Single(f.Events.Of("rv display failed"));
