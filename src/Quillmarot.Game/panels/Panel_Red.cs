@@ -46,7 +46,7 @@ public sealed class Panel_Red : GamePanel
     private Text? m_RainReward;
     private SceneObject? mLockClose;
     private SceneObject? mRainClose;
-    private SceneObject? mLockAd;
+    private VideoButtonLabel? mLockAd;
     private ParticleSystem? jinbi;
 
     private PanelClaim _bag = null!;
@@ -87,7 +87,7 @@ public sealed class Panel_Red : GamePanel
         m_RainReward = Find<Text>("rain_reward");
         mLockClose = FindObj("Btn_lock_close");
         mRainClose = FindObj("Btn_rain_close");
-        mLockAd = FindObj("Btn_lock_open_ad");
+        mLockAd = new VideoButtonLabel(FindObj("Btn_lock_open_ad"), FindObj("Btn_lock_open_Text"));
         jinbi = Find<ParticleSystem>("jibi");
         Find<Text>("lock_red_title");
         Find<Text>("MoneyFull");
@@ -113,7 +113,7 @@ public sealed class Panel_Red : GamePanel
     {
         mLock?.SetActive(true);
         // The video badge promises a video: not on the newcomer's packet nor in the free early levels.
-        mLockAd?.SetActive(typeRed != TYPE_NEW_USER && !OpensFree());
+        mLockAd?.Show(typeRed != TYPE_NEW_USER && !OpensFree());
         Dot("red_cash_dialog_show", DottingType.None);
         Config.Instance?.playVoice("redpack_show");
         switch (typeRed)
@@ -254,7 +254,7 @@ public sealed class Panel_Red : GamePanel
             default:
                 mReward = new Reward { reward = NEW_USER_AMOUNT, rewardType = RewardType.NEW_USER };
                 GameInfoManager.Instance.setUnNewUser();
-                mLockAd?.SetActive(false);
+                mLockAd?.Show(false);
                 break;
         }
         var amount = mReward.reward;

@@ -50,8 +50,7 @@ public sealed class Panel_Turntable : GamePanel, IMsgReceiver
     private SceneObject? super;
     private SceneObject? mClose;
     private Animator? m_Btn_Open;
-    private SceneObject? mVideoBadge;
-    private float _tipBesideBadge;
+    private VideoButtonLabel? mVideoBadge;
 
     private PanelClaim? _batch;
     private Action? _owed;
@@ -78,8 +77,7 @@ public sealed class Panel_Turntable : GamePanel, IMsgReceiver
         super = FindObj("super");
         mClose = FindObj("Btn_Close");
         m_Btn_Open = Find<Animator>("Btn_open");
-        mVideoBadge = FindObj("Btn_open_badge");
-        _tipBesideBadge = mNumberTip?.gameObject.rectTransform?.anchoredPosition.X ?? 0f;
+        mVideoBadge = new VideoButtonLabel(FindObj("Btn_open_badge"), mNumberTip?.gameObject);
         baseNumber = Common.Spin?.spin ?? 0;
         currentNumber = 0;
         totalNum = 0;
@@ -123,15 +121,7 @@ public sealed class Panel_Turntable : GamePanel, IMsgReceiver
     /// The spin button's video badge shows only while its press plays a video (a new batch is due);
     /// the counter sits beside the badge, or in the middle of the button without it.
     /// </summary>
-    private void ShowVideoBadge()
-    {
-        var video = currentNumber == 0 && totalNum < 2 * baseNumber;
-        mVideoBadge?.SetActive(video);
-        if (mNumberTip?.gameObject.rectTransform is { } tip)
-        {
-            tip.anchoredPosition = tip.anchoredPosition with { X = video ? _tipBesideBadge : 0f };
-        }
-    }
+    private void ShowVideoBadge() => mVideoBadge?.Show(currentNumber == 0 && totalNum < 2 * baseNumber);
 
     /// <summary>A button step that is ignored (without a sound) while a spin or its prize is under way.</summary>
     private Action WhenStill(Action step) => () =>

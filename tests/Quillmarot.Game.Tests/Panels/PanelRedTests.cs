@@ -81,6 +81,9 @@ public sealed class PanelRedTests : IDisposable
         _g.Open<Panel_Red>(PanelName.Panel_Red, kind);
         Assert.NotNull(_g.Control("Btn_lock_open"));
         Assert.Equal(badge, _g.Control("Btn_lock_open_ad") is not null);
+        // The label keeps to the room beside the badge, or stands in the middle of the button without it.
+        var label = _g.Control("Btn_lock_open_Text")!.rectTransform!.anchoredPosition.X;
+        Assert.True(badge ? label > 0f : label == 0f, $"the label stands at {label}");
         var videos = DataManager.getRvCount();
         _g.Tap("Btn_lock_open");
         Assert.True(_g.Until(() => _g.Control("open_red") is not null), "the packet never opened");
