@@ -32,14 +32,7 @@ public static class LevelsBench
         var maxSeconds = float.Parse(Option(args, "--max-seconds", "3600"), CultureInfo.InvariantCulture);
         var folder = Path.Combine(Path.GetTempPath(), "quillmarot-levels-" + Guid.NewGuid().ToString("N"));
         var log = new Log { Quiet = true };
-        var errors = 0;
-        log.Written += (level, _) =>
-        {
-            if (level == LogLevel.Error)
-            {
-                Interlocked.Increment(ref errors);
-            }
-        };
+        var errors = new ErrorCount(log);
         var registry = ComponentRegistry.CreateDefault();
         GameComponents.Register(registry);
         var server = EmbeddedServer.TryStart(folder, log);
@@ -52,7 +45,7 @@ public static class LevelsBench
         {
             var options = CommandLine.Parse(["--headless", "--fast", "--autoplay", "--seed", seed, "--attribution", attribution, "--data-dir", folder]);
             using var session = new HeadlessSession(options, server.BaseUrl, folder, registry, log);
-            return Play(session, seed, attribution, maxSeconds, () => Volatile.Read(ref errors));
+            return Play(session, seed, attribution, maxSeconds, () => errors.Count);
         }
         finally
         {

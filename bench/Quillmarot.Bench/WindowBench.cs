@@ -79,14 +79,7 @@ public static class WindowBench
         var maxSeconds = float.Parse(Option(args, "--max-seconds", "1200")!, CultureInfo.InvariantCulture);
         var folder = Path.Combine(Path.GetTempPath(), "quillmarot-window-" + Guid.NewGuid().ToString("N"));
         var log = new Log { Quiet = true };
-        var errors = 0;
-        log.Written += (level, _) =>
-        {
-            if (level == LogLevel.Error)
-            {
-                Interlocked.Increment(ref errors);
-            }
-        };
+        var errors = new ErrorCount(log);
         var registry = ComponentRegistry.CreateDefault();
         GameComponents.Register(registry);
         var server = EmbeddedServer.TryStart(folder, log);
@@ -106,7 +99,7 @@ public static class WindowBench
             using var sdks = GameProgram.StartGame(world, options, server.BaseUrl, headless: false, time: null);
             var bot = new AutoplayBot(world, options.Seed);
             backend.BeforeStep += bot.BeforeFrame;
-            return Play(world, backend, bot, width, height, seed, lastLevel, maxSeconds, () => Volatile.Read(ref errors));
+            return Play(world, backend, bot, width, height, seed, lastLevel, maxSeconds, () => errors.Count);
         }
         finally
         {
