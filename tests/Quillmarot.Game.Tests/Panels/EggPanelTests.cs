@@ -106,6 +106,9 @@ public sealed class EggPanelTests : IDisposable
         Assert.Equal(3, _events.Of(EventConst.RANGE_EVENT_OVER).Count);
         _g.Seconds(ToResult);
         balance = PanelGame.Balance;
+        // The first video's successor loads in real time while game time ran on: wait for it, as a
+        // player would, or the claim is rightly told to try again.
+        Assert.True(_g.WaitForVideo());
         _g.Tap("Btn_rv_open");
         Assert.True(_g.Until(() => !_g.IsOpen(PanelName.Panel_Egg)));
         Assert.Equal(balance + second, PanelGame.Balance);
