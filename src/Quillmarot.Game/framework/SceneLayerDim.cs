@@ -5,8 +5,8 @@ using Quillmarot.Engine.UI;
 namespace Quillmarot.Game.FrameWork;
 
 /// <summary>
-/// Fades what lies under the top panel: the scene layer's interface (the head-up display) while any
-/// panel is open, and every panel under the top one, each brought back when it is on top again,
+/// Fades what lies under the top panel: the scene layer's interface (the main scene's head-up
+/// display) while any panel is open, and every panel under the top one, each brought back when it is on top again,
 /// eased over a few frames of unscaled time. Under a panel's mask what is beneath then reads as
 /// background: none of its texts or controls show through a panel's title or beside a panel's
 /// buttons, while the world behind keeps the mask's own dim. A panel that goes under another stops
@@ -29,7 +29,10 @@ public sealed class SceneLayerDim : Component, IFrameUpdate
         var panels = PanelMgr.Instance.panelsDethList;
         _group ??= gameObject.GetOrAddComponent<CanvasGroup>();
         var step = 1f - MathF.Exp(-Rate * World.Time.unscaledDeltaTime);
-        Ease(_group, panels.Count > 0 ? Faded : 1f, step);
+        // The head-up display is the main scene's; the loading scene's interface is its backdrop
+        // and stays, under the panel's own mask.
+        var display = SceneMgr.Instance.current is { type: SceneMgr.mainSceneType };
+        Ease(_group, panels.Count > 0 && display ? Faded : 1f, step);
         for (var i = _faded.Count - 1; i >= 0; i--)
         {
             var panel = _faded[i];
