@@ -136,14 +136,7 @@ internal sealed class CanvasOrder
     private static Rect CanvasBounds(RectTransform rt, in Matrix4x4 worldToCanvas)
     {
         var m = CanvasSpace.Flatten(rt.localToWorldMatrix * worldToCanvas);
-        var r = rt.rect;
-        var a = Vector2.Transform(r.min, m);
-        var b = Vector2.Transform(new Vector2(r.x, r.yMax), m);
-        var c = Vector2.Transform(r.max, m);
-        var d = Vector2.Transform(new Vector2(r.xMax, r.y), m);
-        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
-        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
-        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+        return CanvasSpace.Bounds(rt.rect, m);
     }
 
     private static Rect Intersect(Rect a, Rect b)

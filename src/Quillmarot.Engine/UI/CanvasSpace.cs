@@ -55,4 +55,16 @@ public static class CanvasSpace
 
     /// <summary>The 2D part of a 3D transform: what an element looks like seen straight on.</summary>
     public static Matrix3x2 Flatten(in Matrix4x4 m) => new(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
+
+    /// <summary>The axis-aligned box around a rectangle's four corners carried by <paramref name="m"/>.</summary>
+    public static Rect Bounds(Rect r, in Matrix3x2 m)
+    {
+        var a = Vector2.Transform(r.min, m);
+        var b = Vector2.Transform(new Vector2(r.x, r.yMax), m);
+        var c = Vector2.Transform(r.max, m);
+        var d = Vector2.Transform(new Vector2(r.xMax, r.y), m);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
 }

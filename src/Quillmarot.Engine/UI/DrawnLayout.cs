@@ -46,14 +46,7 @@ public static class DrawnLayout
     private static Rect Bounds(RectTransform rt, in CanvasItem item)
     {
         var m = item.LocalToCanvas(rt);
-        var r = rt.rect;
-        var a = Vector2.Transform(r.min, m);
-        var b = Vector2.Transform(new Vector2(r.x, r.yMax), m);
-        var c = Vector2.Transform(r.max, m);
-        var d = Vector2.Transform(new Vector2(r.xMax, r.y), m);
-        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
-        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
-        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+        return CanvasSpace.Bounds(rt.rect, m);
     }
 
     /// <summary>A painter that keeps what the element being painted asks for.</summary>
