@@ -51,12 +51,30 @@ if [ "$loaded" -eq 1 ]; then
   echo "loaded run: tests on cpus $cpus, each shared with a busy loop"
 fi
 
-for proj in tests/*/*.csproj; do
-  name=$(basename "$proj" .csproj)
-  $pin dotnet test "$proj" --no-build -c Debug -nologo \
+run_project() {
+  local name
+  name=$(basename "$1" .csproj)
+  $pin dotnet test "$1" --no-build -c Debug -nologo \
     --logger "trx;LogFileName=$name.trx" --results-directory "$results" \
     -- RunConfiguration.TreatNoTestsAsError=false || true
-done
+}
+
+if [ "$loaded" -eq 1 ]; then
+  for proj in tests/*/*.csproj; do
+    run_project "$proj"
+  done
+else
+  # The window tests draw in software on a few cores and take the longest; the other projects run
+  # one after another beside them. Each lane's output is shown once it has finished.
+  visual=tests/Visual/Quillmarot.Visual.Tests.csproj
+  run_project "$visual" > "$results/visual.log" 2>&1 &
+  visual_pid=$!
+  for proj in tests/*/*.csproj; do
+    [ "$proj" = "$visual" ] || run_project "$proj"
+  done
+  wait "$visual_pid"
+  cat "$results/visual.log"
+fi
 
 passed=0; failed=0; skipped=0; files=0
 for trx in "$results"/*.trx; do
