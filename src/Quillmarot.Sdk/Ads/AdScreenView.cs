@@ -6,7 +6,7 @@ using L = Quillmarot.Sdk.Ads.AdCanvasLayout;
 namespace Quillmarot.Sdk.Ads;
 
 /// <summary>
-/// What a full-screen ad looks like: a dark backdrop that takes every tap, the "Ad" badge, the
+/// What a full-screen ad looks like: an opaque dark backdrop that hides the game and takes every tap, the "Ad" badge, the
 /// creative, a progress bar, and in the top corner the countdown, replaced by the close button
 /// (rewarded) or the skip button (interstitial) once the ad may be left.
 /// </summary>
@@ -15,7 +15,7 @@ public sealed class AdScreenView
     public const string CloseButtonName = "Btn_AdClose";
     public const string SkipButtonName = "Btn_AdSkip";
 
-    private static readonly Color Backdrop = new(0.03f, 0.04f, 0.07f, 0.97f);
+    private static readonly Color Backdrop = new(0.03f, 0.04f, 0.07f, 1f);
     private static readonly Color Pill = new(1f, 1f, 1f, 0.16f);
     private static readonly Color Hint = new(1f, 1f, 1f, 0.72f);
 

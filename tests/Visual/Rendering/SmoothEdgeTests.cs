@@ -9,7 +9,8 @@ namespace Quillmarot.Visual.Tests.Rendering;
 /// <summary>
 /// The window paints one sample per pixel: the 3D world is smoothed in a multisampled picture of its
 /// own and rounded shapes fade their edges, so slanted edges still blend into what is behind them;
-/// and the backdrop, put back from a kept copy while it stands still, shows every change made to it.
+/// and the backdrop and the world, put back from a kept copy while they stand still or left out under
+/// an opaque layer, show every change made to them.
 /// </summary>
 [Collection("Window")]
 public sealed class SmoothEdgeTests(WindowFixture fixture)
@@ -101,4 +102,81 @@ public sealed class SmoothEdgeTests(WindowFixture fixture)
             Assert.True(PixelProbe.Near(still.At(left), leftColour) && PixelProbe.Near(still.At(right), rightColour), $"{change}: the kept copy differs");
         }
     }
+
+    [SkippableFact]
+    public void The_world_shows_every_change_made_to_it_after_it_stood_still_or_was_hidden()
+    {
+        Skip.If(fixture.Window is null, "no display");
+        using var run = new VisualRun(fixture.Window, 540, 960);
+        var world = run.World;
+        var camera = world.CreateObject("Main Camera");
+        camera.tag = Camera.MainCameraTag;
+        camera.AddComponent<Camera>().fieldOfView = 40f;
+        camera.transform.position = new Vector3(0f, 0f, -20f);
+        var material = new Material("Box") { color = Color.red };
+        var box = world.CreateObject("Box");
+        box.AddComponent<MeshFilter>().shape = "Box";
+        box.AddComponent<MeshRenderer>().sharedMaterial = material;
+        box.transform.localScale = new Vector3(2f, 2f, 0.2f);
+        box.transform.position = new Vector3(-2f, 0f, 0f);
+        // An opaque layer over the whole canvas, in front of the world, switched on and off.
+        var canvas = world.CreateObject("Cover", null, rect: true);
+        canvas.AddComponent<Canvas>();
+        var cover = world.CreateObject("Fill", canvas.transform, rect: true);
+        cover.rectTransform!.anchorMin = Vector2.Zero;
+        cover.rectTransform.anchorMax = Vector2.One;
+        cover.rectTransform.sizeDelta = Vector2.Zero;
+        cover.AddComponent<Image>().color = Color.green;
+        cover.SetActive(false);
+        var left = new Vector2(276f, 960f);
+        var right = new Vector2(804f, 960f);
+        run.Frames(2);
+        // Which side of the picture x = −2 lands on.
+        var first = new PixelProbe(run.Shoot("world-change"), run.Fit);
+        var boxLeft = !PixelProbe.Near(first.At(left), "#96D6F4");
+        var (near, far) = boxLeft ? (left, right) : (right, left);
+        Assert.True(!PixelProbe.Near(first.At(near), "#96D6F4") && PixelProbe.Near(first.At(far), "#96D6F4"), "the box on one side only");
+
+        // What each point shows: S sky, R the red box, B the blue box, G the cover.
+        (string Change, Action Make, string Near, string Far)[] changes =
+        [
+            ("as it was", () => { }, "R", "S"),
+            ("moved across", () => box.transform.position = new Vector3(2f, 0f, 0f), "S", "R"),
+            ("its material another colour", () => material.color = Color.blue, "S", "B"),
+            ("the camera turned half round, looking back at it", () =>
+            {
+                camera.transform.position = new Vector3(0f, 0f, 20f);
+                camera.transform.eulerAngles = new Vector3(0f, 180f, 0f);
+            }, "B", "S"),
+            ("covered", () => cover.SetActive(true), "G", "G"),
+            ("moved and red again under the cover", () =>
+            {
+                box.transform.position = new Vector3(-2f, 0f, 0f);
+                material.color = Color.red;
+            }, "G", "G"),
+            ("uncovered", () => cover.SetActive(false), "S", "R"),
+            ("switched off", () => box.SetActive(false), "S", "S"),
+        ];
+        foreach (var (change, make, nearShows, farShows) in changes)
+        {
+            // Long enough standing still for the copy to be kept and put back.
+            run.Frames(4);
+            make();
+            foreach (var name in (ReadOnlySpan<string>)["world-change", "world-still"])
+            {
+                var probe = new PixelProbe(run.Shoot(name), run.Fit);
+                Assert.True(Shows(probe.At(near), nearShows) && Shows(probe.At(far), farShows),
+                    $"{change} ({name}): {probe.At(near)} and {probe.At(far)}, wanted {nearShows} and {farShows}");
+                run.Frames(3);
+            }
+        }
+    }
+
+    private static bool Shows(Color c, string what) => what switch
+    {
+        "S" => PixelProbe.Near(c, "#96D6F4"),
+        "G" => PixelProbe.Near(c, "#00FF00", 0.02f),
+        "R" => c.r > 0.3f && c.r > 2f * c.b && c.r > 2f * c.g,
+        _ => c.b > 0.3f && c.b > 2f * c.r && c.b > 2f * c.g,
+    };
 }

@@ -33,7 +33,11 @@ public sealed class RaylibBackend : IDisposable
     private readonly List<ScreenshotRequest> _screenshots = [];
     private bool _closeRaised;
     private IDrawPassListener? _passes;
-    private readonly BackdropCache _backdrop = new();
+    private readonly PictureCopy _backdrop = new();
+    private readonly PictureCopy _under = new();
+    private readonly PictureCopy _scene = new();
+    private readonly QuadRecording _backdropQuads = new();
+    private readonly QuadRecording _interface = new();
     private Rect _backdropView;
 
     public RaylibBackend(World world, RaylibWindow window, bool ownsWindow = false)
@@ -132,6 +136,8 @@ public sealed class RaylibBackend : IDisposable
     {
         _worldRenderer.Unload();
         _backdrop.Unload();
+        _under.Unload();
+        _scene.Unload();
         _painter.Dispose();
         _input.Dispose();
         if (_ownsWindow)
@@ -150,61 +156,149 @@ public sealed class RaylibBackend : IDisposable
     private void Draw()
     {
         var fit = CanvasScreen.Of(World);
-        var view = fit.Viewport;
         _order.Build(World, World.Time.realtimeSinceStartup);
         RL.BeginDrawing();
-        DrawBackdrop(fit);
-        Rlgl.DisableBackfaceCulling();
-        if (_passes is not null)
-        {
-            Rlgl.DrawRenderBatchActive();
-            _passes.PassEnded(DrawPass.Background);
-        }
-        _worldRenderer.Draw(World, view);
-        _painter.ClipToCanvasArea();
+        _painter.Prepare(fit);
+        // The canvases in front of the world are written down first: an opaque layer among them (a
+        // full-screen ad) hides the world and everything painted before it, which is then left out.
+        _painter.BeginRecording(_interface);
         _painter.DrawItems(World, _order, _order.BackgroundCount, _order.Items.Count);
+        _painter.EndRecording();
+        var cover = _interface.TexturesReplaced ? -1 : _interface.LastCover(ScissorArea(fit.Viewport), Rlgl.GetTextureIdDefault());
+        if (cover >= 0)
+        {
+            RL.ClearBackground(BarColour);
+            Rlgl.DisableBackfaceCulling();
+            EndPass(DrawPass.Background);
+        }
+        else
+        {
+            DrawScene(fit);
+        }
+        _painter.BeginFrame(fit);
+        if (_interface.TexturesReplaced)
+        {
+            _painter.DrawItems(World, _order, _order.BackgroundCount, _order.Items.Count);
+        }
+        else
+        {
+            _painter.PaintRecording(_interface, Math.Max(cover, 0));
+        }
         _painter.EndFrame();
         Rlgl.EnableBackfaceCulling();
-        if (_passes is not null)
-        {
-            Rlgl.DrawRenderBatchActive();
-            _passes.PassEnded(DrawPass.Interface);
-        }
+        EndPass(DrawPass.Interface);
         CaptureDueScreenshots();
         RL.EndDrawing();
         _passes?.PassEnded(DrawPass.Present);
     }
 
+    /// <summary>The pixels clipping to <paramref name="view"/> leaves (whole pixels around it).</summary>
+    private static Rect ScissorArea(Rect view) =>
+        new(MathF.Floor(view.x), MathF.Floor(view.y), MathF.Ceiling(view.width), MathF.Ceiling(view.height));
+
     /// <summary>
-    /// The bars, the sky under the canvas area and the background canvases. Their painting is written
-    /// down first: when it is what the frame before painted, and the frame before painted the same as
-    /// well, the copy kept of it is put back instead of painting it again.
+    /// The backdrop, the ground and the rest of the 3D world over them. A copy of the window is kept
+    /// after each of the three once it has drawn the same two frames in a row, and put back instead of
+    /// drawing while that holds: a world at rest under the interface is not lit and smoothed again
+    /// every frame, nor the ground under moving pieces, nor the backdrop behind a moving camera.
     /// </summary>
-    private void DrawBackdrop(CanvasScreen fit)
+    private void DrawScene(CanvasScreen fit)
+    {
+        var width = RL.GetRenderWidth();
+        var height = RL.GetRenderHeight();
+        var worldSame = _worldRenderer.Prepare(World, fit.Viewport);
+        var backdropSame = RecordBackdrop(fit);
+        if (worldSame && backdropSame && _scene.Holds(width, height) && _scene.Restore())
+        {
+            Rlgl.DisableBackfaceCulling();
+            EndPass(DrawPass.Background);
+            return;
+        }
+        // The ground under the world, when it is drawn apart, has a copy of its own with the backdrop:
+        // a camera at rest over moving pieces puts back both, a moving camera only the backdrop.
+        var underSame = backdropSame && _worldRenderer.GroundApart && _worldRenderer.GroundSame;
+        if (!(underSame && _under.Holds(width, height) && _under.Restore()))
+        {
+            PaintBackdrop(fit, backdropSame);
+            _worldRenderer.DrawGround();
+            if (underSame)
+            {
+                Rlgl.DrawRenderBatchActive();
+                _under.Keep(width, height);
+            }
+            else
+            {
+                _under.Forget();
+            }
+        }
+        Rlgl.DisableBackfaceCulling();
+        EndPass(DrawPass.Background);
+        _worldRenderer.DrawPrepared();
+        if (worldSame && backdropSame)
+        {
+            Rlgl.DrawRenderBatchActive();
+            _scene.Keep(width, height);
+        }
+        else
+        {
+            _scene.Forget();
+        }
+    }
+
+    private void EndPass(DrawPass pass)
+    {
+        if (_passes is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            _passes.PassEnded(pass);
+        }
+    }
+
+    /// <summary>
+    /// Writes down how the sky under the canvas area and the background canvases would be painted; true
+    /// when that is what the frame before painted, into a canvas area in the same place.
+    /// </summary>
+    private bool RecordBackdrop(CanvasScreen fit)
+    {
+        var view = fit.Viewport;
+        _painter.BeginRecording(_backdropQuads);
+        _painter.DrawItems(World, _order, 0, _order.BackgroundCount);
+        _painter.EndRecording();
+        var same = _backdropQuads.SameAsBefore && !_backdropQuads.TexturesReplaced && view == _backdropView;
+        _backdropView = view;
+        return same;
+    }
+
+    /// <summary>
+    /// Paints the bars, the sky and the backdrop written down: when it is what the frame before painted
+    /// (<paramref name="same"/>), and the frame before painted the same as well, the copy kept of it
+    /// is put back instead.
+    /// </summary>
+    private void PaintBackdrop(CanvasScreen fit, bool same)
     {
         var view = fit.Viewport;
         var width = RL.GetRenderWidth();
         var height = RL.GetRenderHeight();
-        _painter.Prepare(fit);
-        _painter.BeginRecording();
-        _painter.DrawItems(World, _order, 0, _order.BackgroundCount);
-        var same = _painter.EndRecording() && view == _backdropView;
-        _backdropView = view;
         if (same && _backdrop.Holds(width, height) && _backdrop.Restore())
         {
-            _painter.BeginFrame(fit);
             return;
         }
         RL.ClearBackground(BarColour);
         RL.DrawRectangle((int)MathF.Floor(view.x), (int)MathF.Floor(view.y), (int)MathF.Ceiling(view.width), (int)MathF.Ceiling(view.height), SkyColour);
         Rlgl.DisableBackfaceCulling();
         _painter.BeginFrame(fit);
-        _painter.PaintRecording();
+        if (_backdropQuads.TexturesReplaced)
+        {
+            _painter.DrawItems(World, _order, 0, _order.BackgroundCount);
+        }
+        else
+        {
+            _painter.PaintRecording(_backdropQuads);
+        }
         if (same)
         {
             Rlgl.DrawRenderBatchActive();
             _backdrop.Keep(width, height);
-            _painter.BeginFrame(fit);
         }
         else
         {

@@ -14,24 +14,18 @@ namespace Quillmarot.Engine.Backends.Raylib;
 /// triangles with engine textures, glyphs from per-face atlases, clipping by scissor rectangles inside
 /// the fitted canvas area. What it paints can instead be written down (<see cref="BeginRecording"/>)
 /// and painted afterwards, so a caller can tell whether a stretch paints exactly what it painted the
-/// frame before.
+/// frame before, or where an opaque layer hides what is under it.
 /// </summary>
 internal sealed class RaylibCanvasPainter : CanvasPainterBase, IDisposable
 {
     private readonly Dictionary<FontFace, RaylibFontAtlas> _atlases = [];
-    private List<PaintedQuad> _recorded = new(64);
-    private List<PaintedQuad> _previous = new(64);
-    private bool _recording;
+    private QuadRecording? _into;
     private CanvasScreen _fit = new(CanvasScreen.ReferenceWidth, CanvasScreen.ReferenceHeight);
 
-    /// <summary>The fitting of the canvas into the window for the frame being drawn; clips to the canvas area.</summary>
-    public void BeginFrame(CanvasScreen fit)
-    {
-        Prepare(fit);
-        Scissor(fit.Viewport);
-    }
-
-    /// <summary>The fitting of the canvas into the window for the frame being drawn, without touching the window.</summary>
+    /// <summary>
+    /// The fitting of the canvas into the window for the frame being drawn, without touching the
+    /// window; the font atlases take in the glyphs wanted since. Once a frame, before it paints.
+    /// </summary>
     public void Prepare(CanvasScreen fit)
     {
         _fit = fit;
@@ -41,25 +35,26 @@ internal sealed class RaylibCanvasPainter : CanvasPainterBase, IDisposable
         }
     }
 
-    /// <summary>From here on what is painted is written down instead, until <see cref="EndRecording"/>.</summary>
-    public void BeginRecording()
+    /// <summary>Clips to the canvas area of <paramref name="fit"/> to paint into the window (after <see cref="Prepare"/>).</summary>
+    public void BeginFrame(CanvasScreen fit)
     {
-        (_previous, _recorded) = (_recorded, _previous);
-        _recorded.Clear();
-        _recording = true;
+        _fit = fit;
+        Scissor(fit.Viewport);
     }
 
-    /// <summary>Stops writing down; true when exactly what was painted in the recording before was painted again.</summary>
-    public bool EndRecording()
+    /// <summary>From here on what is painted is written down into <paramref name="recording"/> instead, until <see cref="EndRecording"/>.</summary>
+    public void BeginRecording(QuadRecording recording)
     {
-        _recording = false;
-        return _recorded.Count == _previous.Count && CollectionsMarshal.AsSpan(_recorded).SequenceEqual(CollectionsMarshal.AsSpan(_previous));
+        recording.Begin();
+        _into = recording;
     }
 
-    /// <summary>Paints what the last recording wrote down.</summary>
-    public void PaintRecording()
+    public void EndRecording() => _into = null;
+
+    /// <summary>Paints what <paramref name="recording"/> wrote down, from its quad number <paramref name="from"/> on.</summary>
+    public void PaintRecording(QuadRecording recording, int from = 0)
     {
-        foreach (ref readonly var quad in CollectionsMarshal.AsSpan(_recorded))
+        foreach (ref readonly var quad in recording.Quads[from..])
         {
             Paint(quad);
         }
@@ -140,8 +135,13 @@ internal sealed class RaylibCanvasPainter : CanvasPainterBase, IDisposable
         {
             return;
         }
-        // The atlas texture is replaced: what is batched so far must be drawn with the old one first.
+        // The atlas texture is replaced: what is batched so far must be drawn with the old one first,
+        // and what was written down refers to the old one.
         Rlgl.DrawRenderBatchActive();
+        if (_into is not null)
+        {
+            _into.TexturesReplaced = true;
+        }
         foreach (var atlas in _atlases.Values)
         {
             atlas.Refresh();
@@ -167,9 +167,9 @@ internal sealed class RaylibCanvasPainter : CanvasPainterBase, IDisposable
 
     private void Clip(Rect screen)
     {
-        if (_recording)
+        if (_into is not null)
         {
-            _recorded.Add(PaintedQuad.ClipTo(screen));
+            _into.Add(PaintedQuad.ClipTo(screen));
             return;
         }
         Scissor(screen);
@@ -178,9 +178,9 @@ internal sealed class RaylibCanvasPainter : CanvasPainterBase, IDisposable
     /// <summary>Sends one quad to the batcher, or writes it down while recording.</summary>
     private void Paint(in PaintedQuad quad)
     {
-        if (_recording)
+        if (_into is not null)
         {
-            _recorded.Add(quad);
+            _into.Add(quad);
             return;
         }
         if (quad.IsClip)

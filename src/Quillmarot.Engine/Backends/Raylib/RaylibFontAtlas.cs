@@ -201,7 +201,8 @@ internal sealed class RaylibFontAtlas : IDisposable
         }
         _owned = true;
         RL.GenTextureMipmaps(ref _texture);
-        RL.SetTextureFilter(_texture, TextureFilter.Trilinear);
+        // Glyphs are rasterised at about the size they are drawn, so the nearest mipmap level serves.
+        RaylibTextures.SetMinFilter(_texture, TextureFilters.LinearMipNearest);
     }
 
     private static int NextPowerOfTwo(int n)

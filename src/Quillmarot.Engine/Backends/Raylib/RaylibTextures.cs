@@ -13,11 +13,24 @@ namespace Quillmarot.Engine.Backends.Raylib;
 /// </summary>
 internal static class RaylibTextures
 {
-    /// <summary>The GPU texture with repeating edges, for materials.</summary>
-    public static Texture2D? Get(Texture? texture) => Load(texture, TextureWrap.Repeat);
+    /// <summary>The GPU texture with repeating edges and blended mipmap levels, for materials.</summary>
+    public static Texture2D? Get(Texture? texture) => Load(texture, TextureWrap.Repeat, TextureFilters.MipLinear);
 
-    /// <summary>The GPU texture with clamped edges, for interface sprites.</summary>
-    public static Texture2D? GetClamped(Texture? texture) => Load(texture, TextureWrap.Clamp);
+    /// <summary>
+    /// The GPU texture with clamped edges for interface sprites, filtered within the nearest mipmap
+    /// level: the same as blending two levels at the scales the canvas is drawn at (1:1, 1:2), and a
+    /// software renderer reads one level per pixel instead of two.
+    /// </summary>
+    public static Texture2D? GetClamped(Texture? texture) => Load(texture, TextureWrap.Clamp, TextureFilters.LinearMipNearest);
+
+    private const int MinFilter = 0x2801;
+
+    /// <summary>Sets how <paramref name="texture"/> is minified (magnified: always linear).</summary>
+    public static void SetMinFilter(Texture2D texture, TextureFilters filter)
+    {
+        RL.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Rlgl.TextureParameters(texture.Id, MinFilter, (int)filter);
+    }
 
     /// <summary>Frees the GPU copy, if any.</summary>
     public static void Unload(Texture texture)
@@ -29,7 +42,7 @@ internal static class RaylibTextures
         texture.BackendHandle = null;
     }
 
-    private static Texture2D? Load(Texture? texture, TextureWrap wrap)
+    private static Texture2D? Load(Texture? texture, TextureWrap wrap, TextureFilters filter)
     {
         if (texture is null)
         {
@@ -57,10 +70,15 @@ internal static class RaylibTextures
             RL.SetTextureWrap(gpu.Texture, wrap);
             gpu.Wrap = wrap;
         }
+        if (gpu.Filter != filter)
+        {
+            SetMinFilter(gpu.Texture, filter);
+            gpu.Filter = filter;
+        }
         return gpu.Texture;
     }
 
-    /// <summary>The uploaded texture and the edge mode last set on it.</summary>
+    /// <summary>The uploaded texture and the edge mode and filter last set on it.</summary>
     private sealed class GpuTexture
     {
         public GpuTexture(Texture2D texture)
@@ -71,6 +89,9 @@ internal static class RaylibTextures
         public Texture2D Texture { get; }
 
         public TextureWrap? Wrap { get; set; }
+
+        /// <summary>The minifying filter last set on it.</summary>
+        public TextureFilters Filter { get; set; } = TextureFilters.MipLinear;
     }
 
     /// <summary>Marks a texture whose file could not be read, so it is not tried every frame.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Quillmarot.Engine.Platform;
 using Quillmarot.Engine.Rendering;
 using Quillmarot.Engine.Scene;
@@ -47,6 +48,22 @@ public sealed class WorldRenderer
     private PixelBox _box;
     private Rendering.Material? _lastMaterial;
     private uint _lastTexture;
+    private RenderingSystem? _system;
+    private Camera? _camera;
+    private bool _ready;
+    private int _x, _y, _w, _h, _pixelsWide, _pixelsHigh;
+    private float _scaleX, _scaleY;
+    private float _time;
+    private Matrix4x4 _viewMatrix;
+    private Matrix4x4 _projection;
+    private List<DrawKey> _keys = new(576);
+    private List<DrawKey> _lastKeys = new(576);
+    private List<DrawKey> _groundKeys = new(4);
+    private List<DrawKey> _lastGroundKeys = new(4);
+    private FrameKey _lastFrame;
+    private PixelBox _lastBox;
+    private bool _lastApart;
+    private bool _drewBefore;
 
     public WorldRenderer(Log? log = null)
     {
@@ -66,92 +83,158 @@ public sealed class WorldRenderer
     /// </summary>
     public void Draw(World world, Rect viewportPixels)
     {
+        Prepare(world, viewportPixels);
+        DrawGround();
+        DrawPrepared();
+    }
+
+    /// <summary>
+    /// Gathers what the world looks like this frame into <paramref name="viewportPixels"/> (window
+    /// pixels), for <see cref="DrawPrepared"/>. True when it would draw exactly what it drew the frame
+    /// before: the same camera, light and viewport, the same meshes with the same materials in the
+    /// same places, and no particles or trails.
+    /// </summary>
+    public bool Prepare(World world, Rect viewportPixels)
+    {
         DrawCount = 0;
-        var system = world.GetSystem<RenderingSystem>();
-        var camera = system?.MainCamera;
-        if (system is null || camera is null || viewportPixels.width < 1f || viewportPixels.height < 1f || !EnsureLoaded())
+        _ready = false;
+        _system = world.GetSystem<RenderingSystem>();
+        var camera = _system?.MainCamera;
+        if (_system is null || camera is null || viewportPixels.width < 1f || viewportPixels.height < 1f || !EnsureLoaded())
+        {
+            _keys.Clear();
+            _groundKeys.Clear();
+            _box = default;
+            _backdrops = 0;
+            return Unchanged(default, effects: false);
+        }
+        _camera = camera;
+        _time = world.Time.time;
+        var system = _system;
+        _x = (int)MathF.Round(viewportPixels.x);
+        _y = (int)MathF.Round(viewportPixels.y);
+        _w = (int)MathF.Round(viewportPixels.width);
+        _h = (int)MathF.Round(viewportPixels.height);
+        _scaleX = RL.GetRenderWidth() / (float)Math.Max(1, RL.GetScreenWidth());
+        _scaleY = RL.GetRenderHeight() / (float)Math.Max(1, RL.GetScreenHeight());
+        _pixelsWide = (int)(_w * _scaleX);
+        _pixelsHigh = (int)(_h * _scaleY);
+
+        _viewMatrix = GlMatrices.View(camera);
+        _projection = GlMatrices.Projection(camera, _w / (float)_h);
+        _viewProjection = _viewMatrix * _projection;
+        _view.Set(camera, _viewMatrix, _h * _scaleY);
+        Collect(system, _viewMatrix, _pixelsWide, _pixelsHigh);
+        var effects = EffectDrawer.Bounds(system.ParticleList, system.TrailList, out var effectsMin, out var effectsMax);
+        if (effects)
+        {
+            Include(effectsMin, effectsMax, _pixelsWide, _pixelsHigh);
+        }
+        _ready = true;
+        // Programs are given this frame's camera and light when first used in it.
+        _frame++;
+        var light = system.MainLight;
+        _light = light;
+        _eye = camera.drawnPosition;
+        var frame = new FrameKey(new PixelBox(_x, _y, _w, _h), new PixelBox(0, 0, _pixelsWide, _pixelsHigh), _viewMatrix, _projection,
+            camera.drawnPosition, camera.clearFlags, camera.backgroundColor.ToVector4(), light is not null,
+            light?.transform.forward ?? default, light is null ? default : light.color.ToVector4() * light.intensity,
+            light?.ambientColor.ToVector4() ?? default);
+        return Unchanged(frame, effects);
+    }
+
+    /// <summary>
+    /// After <see cref="Prepare"/>: the backdrop meshes (the ground) are drawn straight into the window,
+    /// apart from and under the multisampled picture of the rest, by <see cref="DrawGround"/>.
+    /// </summary>
+    public bool GroundApart { get; private set; }
+
+    /// <summary>
+    /// After <see cref="Prepare"/>: the ground drawn apart is what it was the frame before (the same
+    /// camera, light, viewport and backdrop meshes), or it is not drawn apart in either.
+    /// </summary>
+    public bool GroundSame { get; private set; }
+
+    /// <summary>
+    /// Draws the ground straight into the window when it is drawn apart (<see cref="GroundApart"/>);
+    /// <see cref="DrawPrepared"/> then draws only the rest over it. Leaves the state as
+    /// <see cref="Draw"/> does.
+    /// </summary>
+    public void DrawGround()
+    {
+        if (!GroundApart)
         {
             return;
         }
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedView = Rlgl.GetMatrixModelview();
-        var x = (int)MathF.Round(viewportPixels.x);
-        var y = (int)MathF.Round(viewportPixels.y);
-        var w = (int)MathF.Round(viewportPixels.width);
-        var h = (int)MathF.Round(viewportPixels.height);
-        var scaleX = RL.GetRenderWidth() / (float)Math.Max(1, RL.GetScreenWidth());
-        var scaleY = RL.GetRenderHeight() / (float)Math.Max(1, RL.GetScreenHeight());
-        var pixelsWide = (int)(w * scaleX);
-        var pixelsHigh = (int)(h * scaleY);
+        Rlgl.SetMatrixProjection(GlMatrices.ToRaylib(_projection));
+        Rlgl.SetMatrixModelView(GlMatrices.ToRaylib(_viewMatrix));
+        RL.BeginScissorMode(_x, _y, _w, _h);
+        WindowViewport();
+        Clear(_camera!, offscreen: false);
+        BeginMeshes();
+        DrawOpaque(backdrops: true);
+        EndMeshes();
+        RL.EndScissorMode();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        RL.EndBlendMode();
+        Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedView);
+    }
 
-        var view = GlMatrices.View(camera);
-        var projection = GlMatrices.Projection(camera, w / (float)h);
-        _viewProjection = view * projection;
-        _view.Set(camera, view, h * scaleY);
+    /// <summary>The viewport on the world's part of the window.</summary>
+    private void WindowViewport() =>
+        Rlgl.Viewport((int)(_x * _scaleX), (int)(RL.GetRenderHeight() - (_y + _h) * _scaleY), _pixelsWide, _pixelsHigh);
+
+    /// <summary>
+    /// Draws what <see cref="Prepare"/> gathered but the ground drawn apart, which must be in the window
+    /// already (<see cref="DrawGround"/>); nothing when there was nothing to draw.
+    /// </summary>
+    public void DrawPrepared()
+    {
+        if (!_ready)
+        {
+            return;
+        }
+        _ready = false;
+        var system = _system!;
+        var camera = _camera!;
+        var (x, y, w, h) = (_x, _y, _w, _h);
+        var (pixelsWide, pixelsHigh) = (_pixelsWide, _pixelsHigh);
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedView = Rlgl.GetMatrixModelview();
         var eye = camera.drawnPosition;
         var rotation = camera.transform.rotation;
         var right = Vector3.Transform(Vector3.UnitX, rotation);
         var up = Vector3.Transform(Vector3.UnitY, rotation);
-        Collect(system, view, pixelsWide, pixelsHigh);
-        if (EffectDrawer.Bounds(system.ParticleList, system.TrailList, out var effectsMin, out var effectsMax))
-        {
-            Include(effectsMin, effectsMax, pixelsWide, pixelsHigh);
-        }
 
-        // Programs are given this frame's camera and light when first used in it.
-        _frame++;
-        _light = system.MainLight;
-        _eye = eye;
-        Rlgl.SetMatrixProjection(GlMatrices.ToRaylib(projection));
-        Rlgl.SetMatrixModelView(GlMatrices.ToRaylib(view));
-        var windowViewport = ((int)(x * scaleX), (int)(RL.GetRenderHeight() - (y + h) * scaleY), pixelsWide, pixelsHigh);
+        Rlgl.SetMatrixProjection(GlMatrices.ToRaylib(_projection));
+        Rlgl.SetMatrixModelView(GlMatrices.ToRaylib(_viewMatrix));
         var offscreen = _target.Available;
-        var backdropsDrawn = false;
-        if (offscreen && _backdrops > 0)
-        {
-            // The backdrop meshes straight into the window, under the multisampled picture of the rest.
-            RL.BeginScissorMode(x, y, w, h);
-            Rlgl.Viewport(windowViewport.Item1, windowViewport.Item2, windowViewport.Item3, windowViewport.Item4);
-            Clear(camera, offscreen: false);
-            BeginMeshes();
-            DrawOpaque(backdrops: true);
-            EndMeshes();
-            RL.EndScissorMode();
-            backdropsDrawn = true;
-        }
+        // The ground is in the window already: drawn there by DrawGround, or put back with what was under the world.
+        var backdropsDrawn = GroundApart;
         if (offscreen && _box.Width > 0 && _target.Begin(pixelsWide, pixelsHigh))
         {
             // Only the part of the picture the world's meshes and effects can cover is cleared, drawn and resolved.
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(_box.X, _box.Y, _box.Width, _box.Height);
             Clear(camera, offscreen: true);
-            BeginMeshes();
-            if (backdropsDrawn)
-            {
-                // The backdrop's depth alone, so what sinks into the ground stays hidden under it.
-                Rlgl.ColorMask(false, false, false, false);
-                DrawOpaque(backdrops: true);
-                Rlgl.ColorMask(true, true, true, true);
-            }
-            DrawOpaque(backdrops: false);
-            DrawTransparent();
-            EndMeshes();
+            DrawOverGround(backdropsDrawn);
         }
         else
         {
             // Straight into the window: there is no multisampled picture, or nothing to draw into it.
             offscreen = false;
             RL.BeginScissorMode(x, y, w, h);
-            Rlgl.Viewport(windowViewport.Item1, windowViewport.Item2, windowViewport.Item3, windowViewport.Item4);
-            if (!backdropsDrawn)
-            {
-                Clear(camera, offscreen: false);
-            }
-            BeginMeshes();
-            DrawOpaque(backdrops: backdropsDrawn ? false : null);
-            DrawTransparent();
-            EndMeshes();
+            WindowViewport();
+            Clear(camera, offscreen: false);
+            // The ground put back from a copy left no depth in the window.
+            DrawOverGround(backdropsDrawn);
         }
         Passes?.PassEnded(DrawPass.Meshes);
 
@@ -159,7 +242,7 @@ public sealed class WorldRenderer
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        _effects.DrawTrails(system.TrailList, eye, world.Time.time);
+        _effects.DrawTrails(system.TrailList, eye, _time);
         _effects.DrawParticles(system.ParticleList, right, up);
         Rlgl.DrawRenderBatchActive();
         Passes?.PassEnded(DrawPass.Effects);
@@ -182,6 +265,46 @@ public sealed class WorldRenderer
             Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
             RL.EndScissorMode();
         }
+    }
+
+    /// <summary>
+    /// Whether this frame's <paramref name="frame"/>, box and draws are the last frame's, which they then
+    /// become; <see cref="GroundSame"/> likewise for the ground drawn apart.
+    /// </summary>
+    private bool Unchanged(in FrameKey frame, bool effects)
+    {
+        var apart = GroundApart = _ready && _target.Available && _backdrops > 0;
+        var viewSame = _drewBefore && frame.Equals(_lastFrame);
+        GroundSame = _drewBefore && apart == _lastApart && (!apart || (viewSame && Same(_groundKeys, _lastGroundKeys)));
+        var same = !effects && viewSame && apart == _lastApart && _box == _lastBox && Same(_keys, _lastKeys);
+        _lastFrame = frame;
+        _lastBox = _box;
+        _lastApart = apart;
+        (_keys, _lastKeys) = (_lastKeys, _keys);
+        (_groundKeys, _lastGroundKeys) = (_lastGroundKeys, _groundKeys);
+        _drewBefore = true;
+        return same;
+    }
+
+    private static bool Same(List<DrawKey> a, List<DrawKey> b) =>
+        a.Count == b.Count && CollectionsMarshal.AsSpan(a).SequenceEqual(CollectionsMarshal.AsSpan(b));
+
+    /// <summary>
+    /// The meshes but the ground when it is in the picture already (<paramref name="groundDrawn"/>), after
+    /// its depth alone, so what sinks into the ground stays hidden under it; else all of them.
+    /// </summary>
+    private void DrawOverGround(bool groundDrawn)
+    {
+        BeginMeshes();
+        if (groundDrawn)
+        {
+            Rlgl.ColorMask(false, false, false, false);
+            DrawOpaque(backdrops: true);
+            Rlgl.ColorMask(true, true, true, true);
+        }
+        DrawOpaque(backdrops: groundDrawn ? false : null);
+        DrawTransparent();
+        EndMeshes();
     }
 
     /// <summary>Depth on, culling as the mirrored view needs it, the blending for where the meshes go.</summary>
@@ -385,13 +508,22 @@ public sealed class WorldRenderer
         _opaque.Sort(_byProgramMeshAndMaterial);
         _transparent.Sort(_farthestFirst);
         _instances.Clear();
+        _keys.Clear();
+        _groundKeys.Clear();
         foreach (var draw in _opaque)
         {
             _instances.Add(draw.Model);
+            var key = DrawKey.Of(draw);
+            _keys.Add(key);
+            if (draw.Backdrop)
+            {
+                _groundKeys.Add(key);
+            }
         }
         foreach (var draw in _transparent)
         {
             _instances.Add(draw.Model);
+            _keys.Add(DrawKey.Of(draw));
         }
         _instances.Upload();
     }
@@ -572,6 +704,28 @@ public sealed class WorldRenderer
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     private readonly record struct MeshDraw(Raylib_cs.Mesh Gpu, Rendering.Material? Material, Matrix4x4 Model, float Depth, int Program, bool Backdrop);
+
+    /// <summary>What a frame's picture of the world depends on beside its draws.</summary>
+    private readonly record struct FrameKey(PixelBox Viewport, PixelBox Pixels, Matrix4x4 View, Matrix4x4 Projection, Vector3 Eye,
+        CameraClearFlags Clear, Vector4 Background, bool Lit, Vector3 LightDirection, Vector4 LightColour, Vector4 Ambient);
+
+    /// <summary>What one draw puts on screen: the mesh, the program, where, and the material's values as they stand now.</summary>
+    private readonly record struct DrawKey(uint Mesh, int Program, bool Backdrop, Matrix4x4 Model, Vector4 Colour, Vector4 TextureArea,
+        Vector4 EmissionAndGloss, Vector2 RimAndBevel, uint Texture)
+    {
+        public static DrawKey Of(in MeshDraw draw)
+        {
+            var m = draw.Material;
+            if (m is null)
+            {
+                return new DrawKey(draw.Gpu.VaoId, draw.Program, draw.Backdrop, draw.Model, default, default, default, default, 0);
+            }
+            return new DrawKey(draw.Gpu.VaoId, draw.Program, draw.Backdrop, draw.Model, m.color.ToVector4(),
+                new Vector4(m.mainTextureScale, m.mainTextureOffset.X, m.mainTextureOffset.Y),
+                new Vector4(m.emission.r, m.emission.g, m.emission.b, m.gloss), new Vector2(m.rim, m.bevel),
+                RaylibTextures.Get(m.mainTexture)?.Id ?? 0);
+        }
+    }
 
     /// <summary>
     /// Orders draws by program, the plain one first, and so those of one mesh with one material sit

@@ -4,22 +4,23 @@ using RL = Raylib_cs.Raylib;
 namespace Quillmarot.Engine.Backends.Raylib;
 
 /// <summary>
-/// A copy of the window's picture as it stood after the backdrop (the bars, the sky and the background
-/// canvases) was painted. While the backdrop paints exactly what it painted before, a frame starts by
-/// copying the picture back, which costs a plain copy of the pixels where painting the full-screen
-/// layers again costs filtering and blending every pixel of each.
+/// A copy of the window's picture as it stood at one point of a frame: after the backdrop (the bars,
+/// the sky and the background canvases) was painted, or after the 3D world was laid over it. While
+/// what was painted up to that point is exactly what was painted before, a frame starts by copying the
+/// picture back, which costs a plain copy of the pixels where painting again costs filtering, lighting
+/// and blending every pixel of each layer.
 /// </summary>
-internal sealed class BackdropCache
+internal sealed class PictureCopy
 {
     private RenderTexture2D _copy;
     private int _width;
     private int _height;
     private bool _holds;
 
-    /// <summary>Whether the copy holds the backdrop of a window this size.</summary>
+    /// <summary>Whether the copy holds a picture of a window this size.</summary>
     public bool Holds(int width, int height) => _holds && width == _width && height == _height;
 
-    /// <summary>The copy no longer holds the backdrop.</summary>
+    /// <summary>The copy no longer holds what the window shows.</summary>
     public void Forget() => _holds = false;
 
     /// <summary>Copies the window's picture (what has been painted so far) into the copy.</summary>
