@@ -14,23 +14,34 @@ export LANGUAGE=en
 results="$PWD/artifacts/test-results"
 rm -rf "$results"; mkdir -p "$results" artifacts/screenshots
 
-xvfb_pid=""
-if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null 2>&1; then
-  # Xvfb takes the first free display itself and writes its number once it is ready, so runs
-  # started side by side each get a display of their own.
-  displayfile=$(mktemp)
-  Xvfb -displayfd 3 -screen 0 1280x2000x24 -nolisten tcp 3>"$displayfile" >/dev/null 2>&1 &
-  xvfb_pid=$!
+xvfb_pids=""
+# Starts a virtual display of its own and sets the variable named $1 to its name (":N"), or to
+# nothing. Xvfb takes the first free display itself and writes its number once it is ready, so
+# runs started side by side each get displays of their own.
+start_display() {
+  local file shown=""
+  file=$(mktemp)
+  Xvfb -displayfd 3 -screen 0 1280x2000x24 -nolisten tcp 3>"$file" >/dev/null 2>&1 &
+  xvfb_pids="$xvfb_pids $!"
   for _ in $(seq 1 100); do
-    [ -s "$displayfile" ] && break
+    [ -s "$file" ] && break
     sleep 0.1
   done
-  [ -s "$displayfile" ] && export DISPLAY=":$(tr -d '[:space:]' < "$displayfile")"
-  rm -f "$displayfile"
+  [ -s "$file" ] && shown=":$(tr -d '[:space:]' < "$file")"
+  rm -f "$file"
+  printf -v "$1" '%s' "$shown"
+}
+second_display=""
+if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null 2>&1; then
+  start_display first_display
+  [ -n "$first_display" ] && export DISPLAY="$first_display"
+  # A second display lets the window tests run in two halves side by side (their real input
+  # must not reach the other half's window).
+  [ "$loaded" -eq 0 ] && [ -n "$first_display" ] && start_display second_display
 fi
 busy_pids=""
 cleanup() {
-  [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null
+  [ -n "$xvfb_pids" ] && kill $xvfb_pids 2>/dev/null
   [ -n "$busy_pids" ] && kill $busy_pids 2>/dev/null
 }
 trap cleanup EXIT
@@ -51,29 +62,43 @@ if [ "$loaded" -eq 1 ]; then
   echo "loaded run: tests on cpus $cpus, each shared with a busy loop"
 fi
 
+# run_project PROJECT [RESULTS-NAME TEST-FILTER]
 run_project() {
-  local name
-  name=$(basename "$1" .csproj)
-  $pin dotnet test "$1" --no-build -c Debug -nologo \
+  local name filter=()
+  name=${2:-$(basename "$1" .csproj)}
+  [ -n "${3:-}" ] && filter=(--filter "$3")
+  $pin dotnet test "$1" --no-build -c Debug -nologo "${filter[@]}" \
     --logger "trx;LogFileName=$name.trx" --results-directory "$results" \
     -- RunConfiguration.TreatNoTestsAsError=false || true
 }
 
+visual=tests/Visual/Quillmarot.Visual.Tests.csproj
+split=0
 if [ "$loaded" -eq 1 ]; then
   for proj in tests/*/*.csproj; do
     run_project "$proj"
   done
 else
   # The window tests draw in software on a few cores and take the longest; the other projects run
-  # one after another beside them. Each lane's output is shown once it has finished.
-  visual=tests/Visual/Quillmarot.Visual.Tests.csproj
-  run_project "$visual" > "$results/visual.log" 2>&1 &
-  visual_pid=$!
+  # one after another beside them, and with a second display the window tests run in two halves
+  # (the dialogs, the rest). Each window lane's output is shown once it has finished.
+  lanes=()
+  if [ -n "$second_display" ]; then
+    split=1
+    panels="FullyQualifiedName~Quillmarot.Visual.Tests.Panels."
+    run_project "$visual" Quillmarot.Visual.Tests.Rest "FullyQualifiedName!~Quillmarot.Visual.Tests.Panels." > "$results/visual-rest.log" 2>&1 &
+    lanes+=($!)
+    (export DISPLAY="$second_display"; run_project "$visual" Quillmarot.Visual.Tests.Panels "$panels") > "$results/visual-panels.log" 2>&1 &
+    lanes+=($!)
+  else
+    run_project "$visual" > "$results/visual.log" 2>&1 &
+    lanes+=($!)
+  fi
   for proj in tests/*/*.csproj; do
     [ "$proj" = "$visual" ] || run_project "$proj"
   done
-  wait "$visual_pid"
-  cat "$results/visual.log"
+  wait "${lanes[@]}"
+  cat "$results"/visual*.log
 fi
 
 passed=0; failed=0; skipped=0; files=0
@@ -88,7 +113,7 @@ for trx in "$results"/*.trx; do
   # Skipped tests are counted in the total but not as executed.
   skipped=$((skipped + ${total:-0} - ${x:-0}))
 done
-expected=$(ls tests/*/*.csproj | wc -l)
+expected=$(( $(ls tests/*/*.csproj | wc -l) + split ))
 if [ "$files" -lt "$expected" ]; then
   echo "test results missing: $files of $expected projects reported"
   failed=$((failed + expected - files))
