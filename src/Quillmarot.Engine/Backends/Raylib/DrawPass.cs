@@ -6,16 +6,19 @@ public enum DrawPass
     /// <summary>Input, the bot's presses and the world's step, before anything is drawn.</summary>
     Step,
 
-    /// <summary>The canvas area's sky and the background canvases.</summary>
+    /// <summary>
+    /// The canvas area's sky, the background canvases and the ground drawn apart (or the copy of the
+    /// window put back in their place).
+    /// </summary>
     Background,
 
-    /// <summary>The 3D world's meshes, opaque then transparent.</summary>
+    /// <summary>The rest of the 3D world's meshes, opaque then transparent.</summary>
     Meshes,
 
     /// <summary>Trails and world particles.</summary>
     Effects,
 
-    /// <summary>The canvases in front of the 3D world.</summary>
+    /// <summary>The canvases in front of the 3D world (written down first, then painted).</summary>
     Interface,
 
     /// <summary>Turning the multisampled picture into one colour per pixel.</summary>
