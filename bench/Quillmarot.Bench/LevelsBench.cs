@@ -30,34 +30,14 @@ public static class LevelsBench
         var seed = Option(args, "--seed", "1");
         var attribution = Option(args, "--attribution", "organic");
         var maxSeconds = float.Parse(Option(args, "--max-seconds", "3600"), CultureInfo.InvariantCulture);
-        var folder = Path.Combine(Path.GetTempPath(), "quillmarot-levels-" + Guid.NewGuid().ToString("N"));
-        var log = new Log { Quiet = true };
-        var errors = new ErrorCount(log);
-        var registry = ComponentRegistry.CreateDefault();
-        GameComponents.Register(registry);
-        var server = EmbeddedServer.TryStart(folder, log);
-        if (server is null)
+        using var bench = BenchServer.Start("levels");
+        if (bench is null)
         {
-            Console.WriteLine("levels bench: the embedded server did not start");
             return 1;
         }
-        try
-        {
-            var options = CommandLine.Parse(["--headless", "--fast", "--autoplay", "--seed", seed, "--attribution", attribution, "--data-dir", folder]);
-            using var session = new HeadlessSession(options, server.BaseUrl, folder, registry, log);
-            return Play(session, seed, attribution, maxSeconds, () => errors.Count);
-        }
-        finally
-        {
-            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
-            try
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+        var options = CommandLine.Parse(["--headless", "--fast", "--autoplay", "--seed", seed, "--attribution", attribution, "--data-dir", bench.Folder]);
+        using var session = new HeadlessSession(options, bench.Server.BaseUrl, bench.Folder, bench.Registry, bench.Log);
+        return Play(session, seed, attribution, maxSeconds, () => bench.Errors.Count);
     }
 
     private static int Play(HeadlessSession session, string seed, string attribution, float maxSeconds, Func<int> errors)

@@ -77,41 +77,21 @@ public static class WindowBench
         var seed = Option(args, "--seed", "1")!;
         var lastLevel = int.Parse(Option(args, "--levels", "12")!, CultureInfo.InvariantCulture);
         var maxSeconds = float.Parse(Option(args, "--max-seconds", "1200")!, CultureInfo.InvariantCulture);
-        var folder = Path.Combine(Path.GetTempPath(), "quillmarot-window-" + Guid.NewGuid().ToString("N"));
-        var log = new Log { Quiet = true };
-        var errors = new ErrorCount(log);
-        var registry = ComponentRegistry.CreateDefault();
-        GameComponents.Register(registry);
-        var server = EmbeddedServer.TryStart(folder, log);
-        if (server is null)
+        using var bench = BenchServer.Start("window");
+        if (bench is null)
         {
-            Console.WriteLine("window bench: the embedded server did not start");
             return 1;
         }
-        try
-        {
-            var options = CommandLine.Parse(["--autoplay", "--seed", seed, "--attribution", "non-organic", "--data-dir", folder]);
-            var world = new World(new WorldOptions { Seed = options.Seed, Log = log, Registry = registry });
-            using var platform = PlatformServices.Create(folder, log);
-            world.Platform = platform;
-            using var backend = RaylibBackend.Open(world, new RaylibWindowOptions { Width = width, Height = height, TargetFps = 0, VSync = false });
-            backend.FixedFrameSeconds = 1f / 60f;
-            using var sdks = GameProgram.StartGame(world, options, server.BaseUrl, headless: false, time: null);
-            var bot = new AutoplayBot(world, options.Seed);
-            backend.BeforeStep += bot.BeforeFrame;
-            return Play(world, backend, bot, width, height, seed, lastLevel, maxSeconds, () => errors.Count);
-        }
-        finally
-        {
-            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
-            try
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+        var options = CommandLine.Parse(["--autoplay", "--seed", seed, "--attribution", "non-organic", "--data-dir", bench.Folder]);
+        var world = new World(new WorldOptions { Seed = options.Seed, Log = bench.Log, Registry = bench.Registry });
+        using var platform = PlatformServices.Create(bench.Folder, bench.Log);
+        world.Platform = platform;
+        using var backend = RaylibBackend.Open(world, new RaylibWindowOptions { Width = width, Height = height, TargetFps = 0, VSync = false });
+        backend.FixedFrameSeconds = 1f / 60f;
+        using var sdks = GameProgram.StartGame(world, options, bench.Server.BaseUrl, headless: false, time: null);
+        var bot = new AutoplayBot(world, options.Seed);
+        backend.BeforeStep += bot.BeforeFrame;
+        return Play(world, backend, bot, width, height, seed, lastLevel, maxSeconds, () => bench.Errors.Count);
     }
 
     private static int Play(World world, RaylibBackend backend, AutoplayBot bot, int width, int height, string seed, int lastLevel, float maxSeconds, Func<int> errors)

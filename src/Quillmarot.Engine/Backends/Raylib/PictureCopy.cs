@@ -17,15 +17,25 @@ internal sealed class PictureCopy
     private int _height;
     private bool _holds;
 
-    /// <summary>Whether the copy holds a picture of a window this size.</summary>
-    public bool Holds(int width, int height) => _holds && width == _width && height == _height;
+    /// <summary>
+    /// Copies the kept picture back into the window when what it shows is still what the frame would
+    /// paint (<paramref name="unchanged"/>) and it was kept from a window this size; false when it did
+    /// not (the caller paints instead).
+    /// </summary>
+    public bool PutBack(bool unchanged, int width, int height) =>
+        unchanged && _holds && width == _width && height == _height && (_holds = GlNative.Copy(_copy.Id, 0, _width, _height));
 
-    /// <summary>The copy no longer holds what the window shows.</summary>
-    public void Forget() => _holds = false;
-
-    /// <summary>Copies the window's picture (what has been painted so far) into the copy.</summary>
-    public void Keep(int width, int height)
+    /// <summary>
+    /// After painting: keeps a copy of the window's picture (what has been painted so far) when it is
+    /// what the frame before painted as well (<paramref name="unchanged"/>); else the copy is forgotten.
+    /// </summary>
+    public void KeepIf(bool unchanged, int width, int height)
     {
+        _holds = false;
+        if (!unchanged)
+        {
+            return;
+        }
         if (_copy.Id == 0 || width != _width || height != _height)
         {
             Unload();
@@ -39,9 +49,6 @@ internal sealed class PictureCopy
         }
         _holds = GlNative.Copy(0, _copy.Id, width, height);
     }
-
-    /// <summary>Copies the kept picture back into the window; false when it could not.</summary>
-    public bool Restore() => _holds = GlNative.Copy(_copy.Id, 0, _width, _height);
 
     public void Unload()
     {

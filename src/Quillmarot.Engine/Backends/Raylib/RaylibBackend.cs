@@ -176,14 +176,7 @@ public sealed class RaylibBackend : IDisposable
             DrawScene(fit);
         }
         _painter.BeginFrame(fit);
-        if (_interface.TexturesReplaced)
-        {
-            _painter.DrawItems(World, _order, _order.BackgroundCount, _order.Items.Count);
-        }
-        else
-        {
-            _painter.PaintRecording(_interface, Math.Max(cover, 0));
-        }
+        PaintWrittenDown(_interface, _order.BackgroundCount, _order.Items.Count, Math.Max(cover, 0));
         _painter.EndFrame();
         Rlgl.EnableBackfaceCulling();
         EndPass(DrawPass.Interface);
@@ -208,7 +201,7 @@ public sealed class RaylibBackend : IDisposable
         var height = RL.GetRenderHeight();
         var worldSame = _worldRenderer.Prepare(World, fit.Viewport);
         var backdropSame = RecordBackdrop(fit);
-        if (worldSame && backdropSame && _scene.Holds(width, height) && _scene.Restore())
+        if (_scene.PutBack(worldSame && backdropSame, width, height))
         {
             Rlgl.DisableBackfaceCulling();
             EndPass(DrawPass.Background);
@@ -217,32 +210,16 @@ public sealed class RaylibBackend : IDisposable
         // The ground under the world, when it is drawn apart, has a copy of its own with the backdrop:
         // a camera at rest over moving pieces puts back both, a moving camera only the backdrop.
         var underSame = backdropSame && _worldRenderer.GroundApart && _worldRenderer.GroundSame;
-        if (!(underSame && _under.Holds(width, height) && _under.Restore()))
+        if (!_under.PutBack(underSame, width, height))
         {
             PaintBackdrop(fit, backdropSame);
             _worldRenderer.DrawGround();
-            if (underSame)
-            {
-                Rlgl.DrawRenderBatchActive();
-                _under.Keep(width, height);
-            }
-            else
-            {
-                _under.Forget();
-            }
+            _under.KeepIf(underSame, width, height);
         }
         Rlgl.DisableBackfaceCulling();
         EndPass(DrawPass.Background);
         _worldRenderer.DrawPrepared();
-        if (worldSame && backdropSame)
-        {
-            Rlgl.DrawRenderBatchActive();
-            _scene.Keep(width, height);
-        }
-        else
-        {
-            _scene.Forget();
-        }
+        _scene.KeepIf(worldSame && backdropSame, width, height);
     }
 
     private void EndPass(DrawPass pass)
@@ -276,33 +253,35 @@ public sealed class RaylibBackend : IDisposable
     /// </summary>
     private void PaintBackdrop(CanvasScreen fit, bool same)
     {
-        var view = fit.Viewport;
         var width = RL.GetRenderWidth();
         var height = RL.GetRenderHeight();
-        if (same && _backdrop.Holds(width, height) && _backdrop.Restore())
+        if (_backdrop.PutBack(same, width, height))
         {
             return;
         }
         RL.ClearBackground(BarColour);
-        RL.DrawRectangle((int)MathF.Floor(view.x), (int)MathF.Floor(view.y), (int)MathF.Ceiling(view.width), (int)MathF.Ceiling(view.height), SkyColour);
+        var sky = ScissorArea(fit.Viewport);
+        RL.DrawRectangle((int)sky.x, (int)sky.y, (int)sky.width, (int)sky.height, SkyColour);
         Rlgl.DisableBackfaceCulling();
         _painter.BeginFrame(fit);
-        if (_backdropQuads.TexturesReplaced)
+        PaintWrittenDown(_backdropQuads, 0, _order.BackgroundCount);
+        _backdrop.KeepIf(same, width, height);
+    }
+
+    /// <summary>
+    /// Paints the canvas items <paramref name="first"/> up to <paramref name="end"/> from what
+    /// <paramref name="quads"/> wrote down of them, from its quad <paramref name="from"/> on; afresh
+    /// when a texture it refers to was replaced while it wrote.
+    /// </summary>
+    private void PaintWrittenDown(QuadRecording quads, int first, int end, int from = 0)
+    {
+        if (quads.TexturesReplaced)
         {
-            _painter.DrawItems(World, _order, 0, _order.BackgroundCount);
+            _painter.DrawItems(World, _order, first, end);
         }
         else
         {
-            _painter.PaintRecording(_backdropQuads);
-        }
-        if (same)
-        {
-            Rlgl.DrawRenderBatchActive();
-            _backdrop.Keep(width, height);
-        }
-        else
-        {
-            _backdrop.Forget();
+            _painter.PaintRecording(quads, from);
         }
     }
 

@@ -63,7 +63,7 @@ public sealed class WorldRenderer
     private FrameKey _lastFrame;
     private PixelBox _lastBox;
     private bool _lastApart;
-    private bool _drewBefore;
+    private bool _preparedBefore;
 
     public WorldRenderer(Log? log = null)
     {
@@ -208,7 +208,7 @@ public sealed class WorldRenderer
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedView = Rlgl.GetMatrixModelview();
-        var eye = camera.drawnPosition;
+        var eye = _eye;
         var rotation = camera.transform.rotation;
         var right = Vector3.Transform(Vector3.UnitX, rotation);
         var up = Vector3.Transform(Vector3.UnitY, rotation);
@@ -274,15 +274,15 @@ public sealed class WorldRenderer
     private bool Unchanged(in FrameKey frame, bool effects)
     {
         var apart = GroundApart = _ready && _target.Available && _backdrops > 0;
-        var viewSame = _drewBefore && frame.Equals(_lastFrame);
-        GroundSame = _drewBefore && apart == _lastApart && (!apart || (viewSame && Same(_groundKeys, _lastGroundKeys)));
+        var viewSame = _preparedBefore && frame.Equals(_lastFrame);
+        GroundSame = _preparedBefore && apart == _lastApart && (!apart || (viewSame && Same(_groundKeys, _lastGroundKeys)));
         var same = !effects && viewSame && apart == _lastApart && _box == _lastBox && Same(_keys, _lastKeys);
         _lastFrame = frame;
         _lastBox = _box;
         _lastApart = apart;
         (_keys, _lastKeys) = (_lastKeys, _keys);
         (_groundKeys, _lastGroundKeys) = (_lastGroundKeys, _groundKeys);
-        _drewBefore = true;
+        _preparedBefore = true;
         return same;
     }
 
