@@ -394,6 +394,11 @@ public sealed partial class Scene_Main : SceneBase, IMsgReceiver, IMsgSender
 
     public override void OnClick(Transform target)
     {
+        // A press that began just after a panel or an ad came or went presses nothing here.
+        if (_taps is { BeganInGuard: true })
+        {
+            return;
+        }
         switch (target.name)
         {
             case "Btn_Down":

@@ -12,7 +12,8 @@ namespace Quillmarot.Game.Gameplay;
 /// when it begins on the fire area with no panel open and no head-up art under it, and not within
 /// <see cref="PanelGuardSeconds"/> of a panel opening or closing. A press during which a panel opened
 /// or closed (the press that closed it, carried on) never fires either. A full-screen ad counts as a
-/// panel: a press while one is under way, or just after it began or ended, does not fire. The verdict of the press now
+/// panel: a press while one is under way, or just after it began or ended, does not fire. The
+/// head-up controls are guarded alike: such a press does not reach them. The verdict of the press now
 /// ending is <see cref="Verdict"/>; the scene's fire taps ask it, and so does the shot when it counts
 /// the balls that were fired by presses that should not have fired.
 /// </summary>
@@ -60,6 +61,9 @@ public sealed class TapGuard : IDisposable
     /// <summary>The verdict on the last press, as it stands now (a panel opening or closing since it began makes it <see cref="PressVerdict.Guard"/>).</summary>
     public PressVerdict Verdict => _panelChangedAt >= _pressAt && _pressVerdict == PressVerdict.Fire ? PressVerdict.Guard : _pressVerdict;
 
+    /// <summary>The last press began just after a panel or an ad came or went (as judged when it began): it presses no control of the scene.</summary>
+    public bool BeganInGuard => _pressVerdict == PressVerdict.Guard;
+
     /// <summary>True when the last press may fire.</summary>
     public bool MayFire => Verdict == PressVerdict.Fire;
 
@@ -85,15 +89,18 @@ public sealed class TapGuard : IDisposable
         {
             return PressVerdict.Outside;
         }
+        var guarded = _world.Time.time - _panelChangedAt < PanelGuardSeconds;
         if (!IsFireControl(hit))
         {
-            return IsUnder(hit.transform, _skin) ? PressVerdict.Hud : PressVerdict.Outside;
+            // A head-up control is guarded as the fire area is: the second tap of a double tap on a
+            // closing button (an ad's close cross over the settings gear) must not press it.
+            return !IsUnder(hit.transform, _skin) ? PressVerdict.Outside : guarded ? PressVerdict.Guard : PressVerdict.Hud;
         }
         if (ArtAt(canvasPoint))
         {
             return PressVerdict.Hud;
         }
-        return _world.Time.time - _panelChangedAt < PanelGuardSeconds ? PressVerdict.Guard : PressVerdict.Fire;
+        return guarded ? PressVerdict.Guard : PressVerdict.Fire;
     }
 
     private void OnPress(SceneObject? hit, Vector2 canvasPoint)

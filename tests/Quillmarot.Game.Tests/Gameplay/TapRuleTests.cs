@@ -182,6 +182,41 @@ public sealed class TapRuleTests
         Assert.Equal(0, game.Scene.wastedShots);
     }
 
+    /// <summary>What went just before a tap on the settings gear, how long before, and whether the tap opens the settings.</summary>
+    public static TheoryData<string, float, bool> HudCases() => new()
+    {
+        { "a full-screen ad ended", 0.1f, false },
+        { "a full-screen ad ended", 0.4f, true },
+        { "a panel closed", 0.1f, false },
+        { "a panel closed", 0.4f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(HudCases))]
+    public void A_head_up_control_is_not_pressed_just_after_a_panel_or_an_ad_went(string before, float seconds, bool opens)
+    {
+        using var game = QuietGame();
+        game.Run(1f);
+        var host = game.Game.Host;
+        if (before == "a panel closed")
+        {
+            host.Tap(OpenSettings(game));
+            Assert.False(PanelMgr.Instance.isShowPanel(PanelName.Panel_Setting));
+        }
+        else
+        {
+            // An ad's close cross sits over the gear: the second tap of a double tap on it lands there.
+            var ads = AdManager.Instance!;
+            Assert.True(host.RunUntil(ads.hasInterAd, 30f), "no interstitial came");
+            ads.showInterstitialAd(_ => { });
+            Assert.True(host.RunUntil(() => !ads.IsShowing, 60f), "the interstitial never ended");
+        }
+        game.Run(seconds);
+        host.Tap(On(game, "Btn_Setting"));
+        game.Run(0.1f);
+        Assert.Equal(opens, PanelMgr.Instance.isShowPanel(PanelName.Panel_Setting));
+    }
+
     /// <summary>Opens the settings panel by its button and returns the screen point of its confirm button, once the panel takes presses.</summary>
     private static Vector2 OpenSettings(MainSceneGame game)
     {
