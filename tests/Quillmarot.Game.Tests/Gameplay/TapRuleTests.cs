@@ -159,16 +159,10 @@ public sealed class TapRuleTests
                 break;
             case "a tap 0.2 s after a full-screen ad over the scene ended":
             case "a tap 0.4 s after a full-screen ad over the scene ended":
-            {
-                var ads = AdManager.Instance!;
-                Assert.True(game.Game.Host.RunUntil(ads.hasInterAd, 30f), "no interstitial came");
-                ads.showInterstitialAd(_ => { });
-                Assert.True(ads.IsShowing);
-                Assert.True(game.Game.Host.RunUntil(() => !ads.IsShowing, 60f), "the interstitial never ended");
+                ShowInterstitial(game);
                 game.Run(kind.Contains("0.2", StringComparison.Ordinal) ? 0.2f : 0.4f);
                 host.Tap(playfield);
                 break;
-            }
             case "a tap 0.2 s after a panel opened and was closed from outside":
                 PanelMgr.Instance.ShowPanel(PanelName.Panel_Setting, []);
                 game.Game.Step();
@@ -206,15 +200,22 @@ public sealed class TapRuleTests
         else
         {
             // An ad's close cross sits over the gear: the second tap of a double tap on it lands there.
-            var ads = AdManager.Instance!;
-            Assert.True(host.RunUntil(ads.hasInterAd, 30f), "no interstitial came");
-            ads.showInterstitialAd(_ => { });
-            Assert.True(host.RunUntil(() => !ads.IsShowing, 60f), "the interstitial never ended");
+            ShowInterstitial(game);
         }
         game.Run(seconds);
         host.Tap(On(game, "Btn_Setting"));
         game.Run(0.1f);
         Assert.Equal(opens, PanelMgr.Instance.isShowPanel(PanelName.Panel_Setting));
+    }
+
+    /// <summary>Shows an interstitial over the scene and steps until it has ended.</summary>
+    private static void ShowInterstitial(MainSceneGame game)
+    {
+        var ads = AdManager.Instance!;
+        Assert.True(game.Game.Host.RunUntil(ads.hasInterAd, 30f), "no interstitial came");
+        ads.showInterstitialAd(_ => { });
+        Assert.True(ads.IsShowing);
+        Assert.True(game.Game.Host.RunUntil(() => !ads.IsShowing, 60f), "the interstitial never ended");
     }
 
     /// <summary>Opens the settings panel by its button and returns the screen point of its confirm button, once the panel takes presses.</summary>
